@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Boltyard.Platform;
+
+/// <summary>
+/// The primary pointer and the screen size. The host submits raw state whenever it likes; the
+/// engine samples it once at the start of every frame, so a whole frame sees one consistent state.
+/// Positions are screen pixels with the origin at the bottom left and y up.
+/// </summary>
+public sealed class PointerInput
+{
+    Vector2 _rawPosition;
+    bool _rawHeld, _downSinceSample, _upSinceSample;
+
+    public Vector2 Position { get; private set; }
+    public Vector2 Delta { get; private set; }
+    public bool WentDown { get; private set; }
+    public bool Held { get; private set; }
+    public bool WentUp { get; private set; }
+
+    public int ScreenWidth { get; private set; } = 1242;
+    public int ScreenHeight { get; private set; } = 2688;
+
+    /// <summary>Host side: where the pointer is and whether its button is down now.</summary>
+    public void Submit(Vector2 position, bool held)
+    {
+        if (float.IsFinite(position.X) && float.IsFinite(position.Y)) _rawPosition = position;
+        if (held && !_rawHeld) _downSinceSample = true;
+        if (!held && _rawHeld) _upSinceSample = true;
+        _rawHeld = held;
+    }
+
+    /// <summary>Host side: a press and release that both happened since the last frame.</summary>
+    public void SubmitEdges(bool wentDown, bool wentUp)
+    {
+        _downSinceSample |= wentDown;
+        _upSinceSample |= wentUp;
+    }
+
+    /// <summary>Host side: the screen (window) size in pixels; 0 while minimised.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(0, width);
+        ScreenHeight = Math.Max(0, height);
+    }
+
+    internal void Sample()
+    {
+        Delta = _rawPosition - Position;
+        Position = _rawPosition;
+        WentDown = _downSinceSample;
+        WentUp = _upSinceSample;
+        Held = _rawHeld;
+        _downSinceSample = _upSinceSample = false;
+    }
+}
+
+/// <summary>Static access to the current engine's primary pointer.</summary>
+public static class Input
+{
+    static PointerInput P => Engine.Current.Input;
+
+    public static Vector2 PointerPosition => P.Position;
+    public static bool PointerWentDown => P.WentDown;
+    public static bool PointerHeld => P.Held;
+    public static bool PointerWentUp => P.WentUp;
+}
+
+/// <summary>Static access to the screen size in pixels.</summary>
+public static class Screen
+{
+    public static int Width => Engine.Current.Input.ScreenWidth;
+    public static int Height => Engine.Current.Input.ScreenHeight;
+}

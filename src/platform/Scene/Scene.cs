@@ -1,0 +1,44 @@
+namespace Boltyard.Platform;
+
+/// <summary>A set of root objects loaded together; one is active, one holds the objects that survive loads.</summary>
+public sealed class Scene
+{
+    internal readonly List<SceneObject> Roots = new();
+
+    internal Scene(string name, bool live)
+    {
+        Name = name;
+        IsLive = live;
+    }
+
+    public string Name { get; }
+
+    /// <summary>False while the scene's builder runs: objects created then wake up together afterwards.</summary>
+    public bool IsLive { get; private set; }
+
+    public IReadOnlyList<SceneObject> RootObjects => Roots;
+
+    internal void GoLive()
+    {
+        IsLive = true;
+        foreach (var root in Roots.ToArray())
+            if (!root.IsDestroyed) root.RefreshActive();
+    }
+
+    /// <summary>Counts the objects of this scene, roots and descendants.</summary>
+    public int CountObjects()
+    {
+        int n = 0;
+        foreach (var r in Roots) n += Count(r.Transform);
+        return n;
+
+        static int Count(Transform t)
+        {
+            int c = 1;
+            foreach (var child in t.ChildList) c += Count(child);
+            return c;
+        }
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,374 @@
+namespace Boltyard.Platform;
+
+/// <summary>
+/// A named node of the scene graph with a tag, an active flag, a <see cref="Platform.Transform"/>
+/// and components. An object lives in a scene, or outside every scene as (part of) a template.
+/// </summary>
+public sealed partial class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    readonly List<Component> _components = new();
+    bool _activeSelf = true;
+    Scene? _scene;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = Untagged;
+    public Transform Transform { get; private set; }
+
+    /// <summary>The scene the object lives in; none for templates.</summary>
+    public Scene? Scene => _scene;
+
+    /// <summary>True for objects kept outside every scene (templates and their parts).</summary>
+    public bool IsTemplate => _scene == null && !IsDestroyed;
+
+    public bool IsDestroyed { get; private set; }
+
+    internal bool PendingDestroy;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself, all its parents active, and in a live scene.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Creates an empty active object at the top level of the active scene.</summary>
+    public SceneObject(string name) : this(name, Engine.Current.Scenes.ActiveScene)
+    {
+    }
+
+    /// <summary>Creates an empty object under <paramref name="parent"/>, in the parent's scene (or template).</summary>
+    public SceneObject(string name, Transform parent) : this(name, scene: null, attach: false)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (parent.IsDestroyed) throw new InvalidOperationException($"Cannot create '{name}' under a destroyed object.");
+        Transform.SetParentRaw(parent);
+        parent.ChildList.Add(Transform);
+        _scene = parent.SceneObject._scene;
+        RefreshActive();
+    }
+
+    SceneObject(string name, Scene scene) : this(name, scene, attach: true)
+    {
+    }
+
+    SceneObject(string name, Scene? scene, bool attach)
+    {
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+        if (attach && scene != null)
+        {
+            _scene = scene;
+            scene.Roots.Add(this);
+            RefreshActive();
+        }
+    }
+
+    /// <summary>Creates the root of a template: an object kept outside every scene.</summary>
+    public static SceneObject CreateTemplate(string name) => new(name, scene: null, attach: false);
+
+    // ---- activation ------------------------------------------------------------------------
+
+    public void SetActive(bool active)
+    {
+        ThrowIfDestroyed();
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActive();
+    }
+
+    /// <summary>Recomputes the hierarchy-active state of this subtree and runs the hooks of what changed.</summary>
+    internal void RefreshActive()
+    {
+        bool parentActive = Transform.Parent == null ? _scene is { IsLive: true } : Transform.Parent.SceneObject.ActiveInHierarchy;
+        bool now = _activeSelf && parentActive && !IsDestroyed && _scene is { IsLive: true };
+        if (now == ActiveInHierarchy)
+        {
+            // Children may still differ (e.g. after a reparent inside an active tree).
+            if (now) foreach (var c in Transform.ChildList.ToArray()) c.SceneObject.RefreshActive();
+            return;
+        }
+        ActiveInHierarchy = now;
+        if (now)
+        {
+            foreach (var c in _components.ToArray())
+                if (c is Behaviour b && !c.IsDestroyed && ActiveInHierarchy) b.Activate();
+            foreach (var child in Transform.ChildList.ToArray())
+                if (ActiveInHierarchy) child.SceneObject.RefreshActive();
+        }
+        else
+        {
+            foreach (var c in _components.ToArray())
+                if (c is Behaviour b && !c.IsDestroyed) b.Deactivate();
+            foreach (var child in Transform.ChildList.ToArray()) child.SceneObject.RefreshActive();
+        }
+    }
+
+    // ---- hierarchy bookkeeping used by Transform.SetParent ------------------------------------
+
+    internal void DetachFromParentOrScene()
+    {
+        var parent = Transform.Parent;
+        if (parent != null) parent.ChildList.Remove(Transform);
+        else _scene?.Roots.Remove(this);
+        Transform.SetParentRaw(null);
+    }
+
+    internal void AttachAfterReparent()
+    {
+        var parent = Transform.Parent;
+        if (parent != null) SetSceneRecursive(parent.SceneObject._scene);
+        else _scene?.Roots.Add(this);
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        _scene = scene;
+        foreach (var c in Transform.ChildList) c.SceneObject.SetSceneRecursive(scene);
+    }
+
+    /// <summary>Puts a detached object (a fresh copy) into a scene as a root, or under a parent.</summary>
+    internal void AttachTo(Scene scene, Transform? parent)
+    {
+        if (parent != null)
+        {
+            Transform.SetParentRaw(parent);
+            parent.ChildList.Add(Transform);
+            SetSceneRecursive(parent.SceneObject._scene);
+        }
+        else
+        {
+            SetSceneRecursive(scene);
+            scene.Roots.Add(this);
+        }
+    }
+
+    /// <summary>Moves a root object into the persistent scene so scene loads keep it.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj)
+    {
+        obj.ThrowIfDestroyed();
+        var root = obj.Transform.Root.SceneObject;
+        var persistent = Engine.Current.Scenes.PersistentScene;
+        if (root._scene == persistent) return;
+        if (root._scene == null) throw new InvalidOperationException("A template cannot survive scene loads; instantiate it first.");
+        root._scene.Roots.Remove(root);
+        root.SetSceneRecursive(persistent);
+        persistent.Roots.Add(root);
+    }
+
+    // ---- components --------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T), new T());
+
+    public Component AddComponent(Type type) => AddComponent(type, (Component)Activator.CreateInstance(type)!);
+
+    Component AddComponent(Type type, Component component)
+    {
+        ThrowIfDestroyed();
+        if (component is Transform replacement)
+        {
+            // A specialised transform (such as a UI rectangle) replaces the plain one in place.
+            if (Transform.GetType() == type) return Transform;
+            ReplaceTransform(replacement);
+            return replacement;
+        }
+        component.Attach(this);
+        _components.Add(component);
+        if (component is Behaviour b && ActiveInHierarchy) b.Activate();
+        return component;
+    }
+
+    internal void AddCopiedComponent(Component component)
+    {
+        if (component is Transform t)
+        {
+            if (Transform.GetType() != t.GetType()) ReplaceTransform(t);
+            return;
+        }
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    void ReplaceTransform(Transform replacement)
+    {
+        var old = Transform;
+        replacement.Attach(this);
+        replacement.CopyPoseFrom(old);
+        replacement.SetParentRaw(old.Parent);
+        if (old.Parent != null) old.Parent.ChildList[old.Parent.ChildList.IndexOf(old)] = replacement;
+        foreach (var c in old.ChildList)
+        {
+            c.SetParentRaw(replacement);
+            replacement.ChildList.Add(c);
+        }
+        old.ChildList.Clear();
+        old.MarkDestroyed();
+        _components[0] = replacement;
+        Transform = replacement;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var found = GetComponent<T>();
+        component = found!;
+        return found != null;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>First T on this object or its descendants, root first in hierarchy order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.ChildList)
+        {
+            var so = child.SceneObject;
+            if (!includeInactive && !so._activeSelf) continue;
+            var found = so.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>Every T on this object and its descendants in hierarchy order, root first.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        if (!includeInactive && !IsTemplate && !ActiveInHierarchy) return;
+        GetComponents(results);
+        foreach (var child in Transform.ChildList) child.SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>First T on this object or up its parent chain.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Removes one component (not the transform) at the end of the frame.</summary>
+    public static void Destroy(Component component)
+    {
+        if (component is Transform) throw new InvalidOperationException("A transform is destroyed with its object.");
+        if (component.IsDestroyed) return;
+        Engine.Current.QueueDestroy(component);
+    }
+
+    internal void RemoveComponentNow(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (component is Behaviour b) b.DestroyHooks();
+        component.OnRemoved();
+        component.MarkDestroyed();
+        _components.Remove(component);
+    }
+
+    // ---- destruction -------------------------------------------------------------------------
+
+    /// <summary>Marks the object (with its children) to be destroyed at the end of the frame. None is ignored.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        var engine = Engine.CurrentOrNull;
+        if (engine == null) DestroyNow(obj);
+        else engine.QueueDestroy(obj);
+    }
+
+    /// <summary>Destroys the object with its children at once: disable and destroy hooks, then removal.</summary>
+    public static void DestroyNow(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        // Hooks first, while the hierarchy is intact, then removal.
+        if (obj.ActiveInHierarchy)
+        {
+            obj._activeSelf = false;
+            obj.RefreshActive();
+        }
+        obj.RunDestroyHooks();
+        obj.DetachFromParentOrScene();
+        obj.MarkTreeDestroyed();
+    }
+
+    void RunDestroyHooks()
+    {
+        foreach (var c in _components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            if (c is Behaviour b) b.DestroyHooks();
+            c.OnRemoved();
+        }
+        foreach (var child in Transform.ChildList.ToArray()) child.SceneObject.RunDestroyHooks();
+    }
+
+    void MarkTreeDestroyed()
+    {
+        IsDestroyed = true;
+        ActiveInHierarchy = false;
+        foreach (var c in _components) c.MarkDestroyed();
+        foreach (var child in Transform.ChildList) child.SceneObject.MarkTreeDestroyed();
+        _scene = null;
+    }
+
+    void ThrowIfDestroyed()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Object '{Name}' has been destroyed.");
+    }
+
+    // ---- lookup ------------------------------------------------------------------------------
+
+    /// <summary>The first active T in the loaded scenes (active scene first, then persistent objects).</summary>
+    public static T? FindFirst<T>() where T : class
+    {
+        var scenes = Engine.Current.Scenes;
+        return FindIn<T>(scenes.ActiveScene) ?? FindIn<T>(scenes.PersistentScene);
+    }
+
+    static T? FindIn<T>(Scene scene) where T : class
+    {
+        foreach (var root in scene.Roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;
+}

@@ -1,0 +1,82 @@
+namespace Boltyard.Platform;
+
+/// <summary>Real-time delays on the host's clock and next-frame completions, finished in the task step.</summary>
+public sealed class TaskScheduling
+{
+    readonly EngineTime _time;
+    readonly List<(double Due, TaskCompletionSource Source)> _delays = new();
+    readonly List<TaskCompletionSource> _nextFrame = new();
+    readonly List<TaskCompletionSource> _nextFrameRunning = new();
+
+    internal TaskScheduling(EngineTime time) => _time = time;
+
+    /// <summary>A task that completes once the host's real-time clock has advanced by the given milliseconds.</summary>
+    public Task Delay(int milliseconds)
+    {
+        var source = new TaskCompletionSource();
+        _delays.Add((_time.RealTime + Math.Max(0, milliseconds) / 1000.0, source));
+        return source.Task;
+    }
+
+    /// <summary>A task that completes in the task step of the next frame.</summary>
+    public Task NextFrame()
+    {
+        var source = new TaskCompletionSource();
+        _nextFrame.Add(source);
+        return source.Task;
+    }
+
+    internal int PendingCount => _delays.Count + _nextFrame.Count;
+
+    internal void CompleteDue()
+    {
+        _nextFrameRunning.AddRange(_nextFrame);
+        _nextFrame.Clear();
+        foreach (var s in _nextFrameRunning) s.TrySetResult();
+        _nextFrameRunning.Clear();
+
+        if (_delays.Count == 0) return;
+        double now = _time.RealTime + 1e-9;
+        for (int i = 0; i < _delays.Count; i++)
+        {
+            if (_delays[i].Due > now) continue;
+            var source = _delays[i].Source;
+            _delays.RemoveAt(i--);
+            source.TrySetResult();
+        }
+    }
+
+    internal void CancelAll()
+    {
+        foreach (var d in _delays) d.Source.TrySetCanceled();
+        _delays.Clear();
+        foreach (var s in _nextFrame) s.TrySetCanceled();
+        _nextFrame.Clear();
+    }
+}
+
+/// <summary>Task helpers for game code.</summary>
+public static class Tasks
+{
+    /// <summary>Completes after the given milliseconds of real time (host clock), resuming on the main thread.</summary>
+    public static Task Delay(int milliseconds) => Engine.Current.Tasks.Delay(milliseconds);
+
+    /// <summary>Completes in the next frame's task step.</summary>
+    public static Task NextFrame() => Engine.Current.Tasks.NextFrame();
+
+    /// <summary>Starts a task nobody awaits; its failure is written to the log.</summary>
+    public static void FireAndForget(this Task task, string what = "A background task")
+    {
+        if (task.IsCompleted)
+        {
+            if (task.IsFaulted) Log.Exception(task.Exception!.GetBaseException(), $"{what} failed");
+            return;
+        }
+        task.ContinueWith(static (t, state) => Log.Exception(t.Exception!.GetBaseException(), $"{(string)state!} failed"),
+            what, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, MainScheduler());
+    }
+
+    // Log on the main thread when there is one, so the entry lands in the engine's log in order.
+    static TaskScheduler MainScheduler() =>
+        SynchronizationContext.Current != null ? TaskScheduler.FromCurrentSynchronizationContext() : TaskScheduler.Default;
+}
