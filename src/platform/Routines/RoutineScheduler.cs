@@ -11,6 +11,9 @@ internal sealed class RoutineScheduler
     List<Routine> _fixed = new(), _fixedDue = new();
     readonly List<Routine> _timed = new();
 
+    // Durations are floats and the clock sums float frame times: allow their rounding.
+    const double TimeTolerance = 1e-5;
+
     public RoutineScheduler(Engine engine) => _engine = engine;
 
     public int WaitingCount => _nextFrame.Count + _fixed.Count + _timed.Count + _fixedDue.Count;
@@ -42,7 +45,7 @@ internal sealed class RoutineScheduler
         {
             var r = _timed[i];
             if (!r.IsRunning) continue;
-            if (r.ResumeAt <= now + 1e-9) Resume(r);
+            if (r.ResumeAt <= now + TimeTolerance) Resume(r);
             else _timed[write++] = r;
         }
         // Routines that started waiting while resuming were appended after count.

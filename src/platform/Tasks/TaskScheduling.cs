@@ -36,7 +36,7 @@ public sealed class TaskScheduling
         _nextFrameRunning.Clear();
 
         if (_delays.Count == 0) return;
-        double now = _time.RealTime + 1e-9;
+        double now = _time.RealTime + 1e-6;
         for (int i = 0; i < _delays.Count; i++)
         {
             if (_delays[i].Due > now) continue;

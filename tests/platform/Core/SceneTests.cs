@@ -1,0 +1,69 @@
+using Boltyard.Platform;
+
+namespace Boltyard.Platform.Tests.Core;
+
+public sealed class SceneTests : IDisposable
+{
+    readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_held_back_activation_waits_then_keeps_persistent_objects_and_destroys_the_rest()
+    {
+        int builds = 0;
+        _host.Engine.Scenes.Register("Next", scene =>
+        {
+            builds++;
+            new SceneObject("fresh").AddComponent<Probe>();
+        });
+        var old = new SceneObject("old");
+        var keeper = new SceneObject("keeper");
+        SceneObject.DontDestroyOnLoad(keeper);
+        var keptChild = new SceneObject("kept child", keeper.Transform);
+
+        var op = _host.Engine.Scenes.LoadSceneAsync("Next")!;
+        op.AllowSceneActivation = false;
+        _host.RunFrames(5);
+        Assert.True(op.IsLoaded);
+        Assert.False(op.IsDone);
+        Assert.Equal(0, builds);
+        Assert.False(old.IsDestroyed);
+
+        op.AllowSceneActivation = true;
+        _host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1, builds);
+        Assert.True(old.IsDestroyed);
+        Assert.False(keeper.IsDestroyed);
+        Assert.False(keptChild.IsDestroyed);
+        Assert.Equal("Next", _host.Engine.Scenes.ActiveScene.Name);
+        var fresh = SceneObject.FindFirst<Probe>()!;
+        Assert.Equal("fresh", fresh.SceneObject.Name);
+        Assert.True(fresh.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Objects_built_by_a_scene_wake_after_the_whole_scene_is_built()
+    {
+        Probe.Journal.Clear();
+        _host.Engine.Scenes.Register("S", _ =>
+        {
+            var p = new SceneObject("p").AddComponent<Probe>();
+            Probe.Journal.Add("built");
+            p.Label = "q";
+        });
+        _host.Engine.Scenes.LoadScene("S");
+        Assert.Equal(new[] { "built", "q.Awake", "q.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_reported_and_nothing_changes()
+    {
+        var stay = new SceneObject("stay");
+        Assert.Null(_host.Engine.Scenes.LoadSceneAsync("Nope"));
+        _host.Step();
+        Assert.False(stay.IsDestroyed);
+        Assert.True(_host.Engine.Log.Contains("Nope"));
+    }
+}
