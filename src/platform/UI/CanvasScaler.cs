@@ -1,0 +1,97 @@
+namespace Boltyard.Platform.UI;
+
+/// <summary>How a canvas scaler chooses the size of a canvas unit.</summary>
+public enum ScaleMode
+{
+    /// <summary>One canvas unit is <see cref="CanvasScaler.ScaleFactor"/> pixels, whatever the screen.</summary>
+    ConstantPixelSize = 0,
+
+    /// <summary>The canvas keeps the proportions of <see cref="CanvasScaler.ReferenceResolution"/> as the screen changes.</summary>
+    ScaleWithScreenSize = 1,
+}
+
+/// <summary>How a screen whose aspect differs from the reference resolution is matched.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>Blend between matching the width (0) and the height (1) by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight = 0,
+
+    /// <summary>The canvas is never smaller than the reference in either direction.</summary>
+    Expand = 1,
+
+    /// <summary>The canvas is never larger than the reference in either direction.</summary>
+    Shrink = 2,
+}
+
+/// <summary>
+/// Sets how many screen pixels one canvas unit covers on the root canvas of its object. Without a
+/// scaler a canvas unit is one pixel.
+/// </summary>
+/// <remarks>
+/// With <see cref="ScaleMode.ScaleWithScreenSize"/>, reference 1242 x 2688 and a match of 1 (height),
+/// one canvas unit is ScreenHeight / 2688 pixels: a full-screen canvas is always 2688 units tall.
+/// A degenerate setting (a non-positive reference or factor) falls back to one pixel per unit.
+/// </remarks>
+public sealed class CanvasScaler : Behaviour
+{
+    [SerializeField] ScaleMode _scaleMode = ScaleMode.ConstantPixelSize;
+    [SerializeField] float _scaleFactor = 1f;
+    [SerializeField] System.Numerics.Vector2 _referenceResolution = new(1242f, 2688f);
+    [SerializeField] ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    [SerializeField] float _matchWidthOrHeight;
+
+    public ScaleMode ScaleMode
+    {
+        get => _scaleMode;
+        set => _scaleMode = value;
+    }
+
+    /// <summary>Pixels per canvas unit in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set => _scaleFactor = value;
+    }
+
+    /// <summary>The screen size, in pixels, the UI was laid out for.</summary>
+    public System.Numerics.Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set => _referenceResolution = value;
+    }
+
+    public ScreenMatchMode ScreenMatchMode
+    {
+        get => _screenMatchMode;
+        set => _screenMatchMode = value;
+    }
+
+    /// <summary>0 matches the reference width, 1 the height, values between blend (in log space); clamped to [0, 1].</summary>
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set => _matchWidthOrHeight = float.IsFinite(value) ? MathUtil.Clamp01(value) : _matchWidthOrHeight;
+    }
+
+    /// <summary>Pixels per canvas unit on a screen of the given size; 1 for a degenerate setting or screen.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        if (_scaleMode == ScaleMode.ConstantPixelSize)
+            return _scaleFactor > 0f && float.IsFinite(_scaleFactor) ? _scaleFactor : 1f;
+
+        var reference = _referenceResolution;
+        if (screenWidth <= 0 || screenHeight <= 0 || !(reference.X > 0f) || !(reference.Y > 0f) ||
+            !float.IsFinite(reference.X) || !float.IsFinite(reference.Y))
+            return 1f;
+
+        float byWidth = screenWidth / reference.X;
+        float byHeight = screenHeight / reference.Y;
+        return _screenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(byWidth, byHeight),
+            ScreenMatchMode.Shrink => MathF.Max(byWidth, byHeight),
+            // Blending logarithms keeps a wider screen and a taller one of the same ratio symmetric.
+            _ => MathF.Pow(2f, MathUtil.Lerp(MathF.Log2(byWidth), MathF.Log2(byHeight), MathUtil.Clamp01(_matchWidthOrHeight))),
+        };
+    }
+}
