@@ -93,6 +93,12 @@ public sealed partial class Engine : IDisposable
     public void Dispose()
     {
         if (!IsRunning) return;
+        // Tear the scenes down with their hooks, so nothing of a finished run looks alive to the next.
+        var previous = _current;
+        _current = this;
+        foreach (var root in Scenes.ActiveScene.Roots.ToArray()) SceneObject.DestroyNow(root);
+        foreach (var root in Scenes.PersistentScene.Roots.ToArray()) SceneObject.DestroyNow(root);
+        if (previous != null && previous != this) _current = previous;
         IsRunning = false;
         Tasks.CancelAll();
         foreach (var m in _modules.Values)

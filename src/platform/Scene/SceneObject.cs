@@ -80,30 +80,39 @@ public sealed partial class SceneObject
         RefreshActive();
     }
 
-    /// <summary>Recomputes the hierarchy-active state of this subtree and runs the hooks of what changed.</summary>
+    /// <summary>
+    /// Recomputes the hierarchy-active state of this subtree, then runs the hooks of what changed,
+    /// parents first. States are settled before any hook runs, so a parent's hooks see its children
+    /// as active already.
+    /// </summary>
     internal void RefreshActive()
+    {
+        var changed = new List<SceneObject>();
+        CollectActiveChanges(changed);
+        foreach (var obj in changed) obj.RunActivationHooks();
+    }
+
+    void CollectActiveChanges(List<SceneObject> changed)
     {
         bool parentActive = Transform.Parent == null ? _scene is { IsLive: true } : Transform.Parent.SceneObject.ActiveInHierarchy;
         bool now = _activeSelf && parentActive && !IsDestroyed && _scene is { IsLive: true };
-        if (now == ActiveInHierarchy)
+        if (now != ActiveInHierarchy)
         {
-            // Children may still differ (e.g. after a reparent inside an active tree).
-            if (now) foreach (var c in Transform.ChildList.ToArray()) c.SceneObject.RefreshActive();
-            return;
+            ActiveInHierarchy = now;
+            changed.Add(this);
         }
-        ActiveInHierarchy = now;
-        if (now)
+        foreach (var child in Transform.ChildList) child.SceneObject.CollectActiveChanges(changed);
+    }
+
+    void RunActivationHooks()
+    {
+        if (IsDestroyed) return;
+        foreach (var c in _components.ToArray())
         {
-            foreach (var c in _components.ToArray())
-                if (c is Behaviour b && !c.IsDestroyed && ActiveInHierarchy) b.Activate();
-            foreach (var child in Transform.ChildList.ToArray())
-                if (ActiveInHierarchy) child.SceneObject.RefreshActive();
-        }
-        else
-        {
-            foreach (var c in _components.ToArray())
-                if (c is Behaviour b && !c.IsDestroyed) b.Deactivate();
-            foreach (var child in Transform.ChildList.ToArray()) child.SceneObject.RefreshActive();
+            if (c is not Behaviour b || c.IsDestroyed) continue;
+            // A hook may have changed the state again; follow what holds now.
+            if (ActiveInHierarchy) b.Activate();
+            else b.Deactivate();
         }
     }
 
@@ -157,6 +166,18 @@ public sealed partial class SceneObject
         root._scene.Roots.Remove(root);
         root.SetSceneRecursive(persistent);
         persistent.Roots.Add(root);
+    }
+
+    /// <summary>Moves a root object (with its children) to the top level of the active scene.</summary>
+    public static void MoveToActiveScene(SceneObject obj)
+    {
+        obj.ThrowIfDestroyed();
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
+        var active = Engine.Current.Scenes.ActiveScene;
+        if (obj._scene == active || obj._scene == null) return;
+        obj._scene.Roots.Remove(obj);
+        obj.SetSceneRecursive(active);
+        active.Roots.Add(obj);
     }
 
     // ---- components --------------------------------------------------------------------------

@@ -109,4 +109,23 @@ public sealed class LifecycleTests : IDisposable
         _host.Step();
         Assert.Equal(new[] { "a.OnEnable", "a.Update", "a.LateUpdate" }, Probe.Journal);
     }
+
+    sealed class ChildCounter : Behaviour
+    {
+        public int ActiveChildrenSeen = -1;
+
+        protected override void OnEnable() => ActiveChildrenSeen = SceneObject.GetComponentsInChildren<Probe>().Count;
+    }
+
+    [Fact]
+    public void A_parent_waking_with_its_copy_already_sees_its_children_active()
+    {
+        var template = SceneObject.CreateTemplate("t");
+        var counter = template.AddComponent<ChildCounter>();
+        new SceneObject("a", template.Transform).AddComponent<Probe>();
+        new SceneObject("b", template.Transform).AddComponent<Probe>();
+        var copy = SceneObject.Instantiate(template);
+        Assert.Equal(2, copy.GetComponent<ChildCounter>()!.ActiveChildrenSeen);
+        Assert.Equal(-1, counter.ActiveChildrenSeen);
+    }
 }
