@@ -1,0 +1,152 @@
+namespace Boltyard.Platform.Assets;
+
+public sealed partial class AssetStore
+{
+    readonly record struct LoadResult(object? Asset, string? Error);
+
+    void Load(string? key, Type kind, Action<object?> done)
+    {
+        key ??= "";
+        _requests[key] = _requests.GetValueOrDefault(key) + 1;
+        TotalRequests++;
+
+        if (key.Length == 0)
+        {
+            Log.Warning("Asset load with an empty key.");
+            Post(() => done(null));
+            return;
+        }
+        if (!Catalog.TryGet(key, out var entry))
+        {
+            Log.Warning($"Asset not found: '{key}'.");
+            Post(() => done(null));
+            return;
+        }
+        if (!kind.IsAssignableFrom(entry.Kind))
+        {
+            Log.Warning($"Asset '{key}' is a {entry.Kind.Name}, not a {kind.Name}.");
+            Post(() => done(null));
+            return;
+        }
+
+        if (!_slots.TryGetValue(key, out var slot)) _slots.Add(key, slot = new Slot(entry));
+        // The reference is taken now so a release before delivery cannot drop the asset under it.
+        slot.References++;
+        if (slot.Asset != null)
+        {
+            var asset = slot.Asset;
+            Post(() => Deliver(done, asset));
+            return;
+        }
+        slot.Waiters.Add(done);
+        if (!slot.Loading) Begin(slot);
+    }
+
+    void Begin(Slot slot)
+    {
+        slot.Loading = true;
+        var entry = slot.Entry;
+        if (entry.Source != AssetSource.File)
+        {
+            Post(() => Finish(slot, Build(entry)));
+            return;
+        }
+
+        string? path = ContentPath.Resolve(ContentRoot, entry.RelativePath!, out string? refused);
+        if (path == null)
+        {
+            Post(() => Finish(slot, new LoadResult(null, $"path '{entry.RelativePath}' refused: {refused}")));
+            return;
+        }
+        var read = Task.Run(() => ReadAndDecodeAsync(path, entry.Kind, entry.Key));
+        if (FileLoadsCompleteNextFrame)
+            Post(() => Finish(slot, read.GetAwaiter().GetResult()));
+        else
+            read.ContinueWith(t => _engine.Context.Post(static s =>
+                {
+                    var (store, target, result) = ((AssetStore, Slot, LoadResult))s!;
+                    store.Finish(target, result);
+                }, (this, slot, t.Result)),
+                CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    static LoadResult Build(AssetEntry entry)
+    {
+        object? made;
+        try
+        {
+            made = entry.Create!();
+        }
+        catch (Exception e)
+        {
+            return new LoadResult(null, $"its builder threw {e.GetType().Name}: {e.Message}");
+        }
+        if (made == null) return new LoadResult(null, "its builder returned nothing");
+        if (entry.Source == AssetSource.Template && made is SceneObject { IsTemplate: false })
+            return new LoadResult(null, "its builder returned a live object, not a template (use SceneObject.CreateTemplate)");
+        return new LoadResult(made, null);
+    }
+
+    // Runs on a worker thread: touches nothing of the engine, reports back through the result.
+    static async Task<LoadResult> ReadAndDecodeAsync(string path, Type kind, string key)
+    {
+        try
+        {
+            byte[] bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false);
+            object? asset = FileDecoders.Decode(kind, bytes, key, out string? error);
+            return new LoadResult(asset, asset == null ? error : null);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new LoadResult(null, "file not found");
+        }
+        catch (Exception e)
+        {
+            return new LoadResult(null, $"{e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    void Finish(Slot slot, LoadResult result)
+    {
+        if (_disposed) return;
+        slot.Loading = false;
+        var waiters = slot.Waiters;
+        slot.Waiters = new List<Action<object?>>();
+        if (result.Asset == null)
+        {
+            Log.Error($"Asset '{slot.Entry.Key}' could not be loaded: {result.Error}.");
+            slot.References -= waiters.Count;
+        }
+        else
+        {
+            slot.Asset = result.Asset;
+            slot.SourceLoads++;
+            _byAsset[result.Asset] = slot;
+        }
+        foreach (var done in waiters) Deliver(done, result.Asset);
+    }
+
+    static void Deliver(Action<object?> done, object? asset)
+    {
+        try
+        {
+            done(asset);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "An asset load's continuation failed");
+        }
+    }
+
+    List<string> Locations(string? label, Type kind)
+    {
+        if (string.IsNullOrEmpty(label))
+        {
+            Log.Warning("Asset label query with an empty label.");
+            return new List<string>();
+        }
+        return Catalog.KeysOf(label, kind);
+    }
+
+    void Post(Action action) => _engine.Context.Post(static s => ((Action)s!)(), action);
+}

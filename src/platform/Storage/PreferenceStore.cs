@@ -1,0 +1,68 @@
+namespace Boltyard.Platform.Storage;
+
+/// <summary>Integers by key, kept in memory and written to "prefs.json" when <see cref="Save"/> is called.</summary>
+/// <remarks>
+/// The file is read once, when the store opens. Changes live in memory until saved; a failed save is
+/// logged and keeps them there, so a later save can still write them. Keys compare ordinally.
+/// </remarks>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+
+    readonly IntTableFile _file;
+    readonly Dictionary<string, int> _values;
+    bool _dirty;
+
+    PreferenceStore(IntTableFile file)
+    {
+        _file = file;
+        _values = file.Read();
+    }
+
+    /// <summary>Opens the store in <paramref name="folder"/>, reading its file if there is one.</summary>
+    public static PreferenceStore Open(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        return new PreferenceStore(new IntTableFile(folder, FileName, "Preferences"));
+    }
+
+    public string FilePath => _file.FilePath;
+
+    /// <summary>True when a value changed since the last successful save.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out int v) ? v : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out int old) && old == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key)) _dirty = true;
+    }
+
+    /// <summary>Writes the values if any changed since the last save; false when the write failed.</summary>
+    public bool Save()
+    {
+        if (!_dirty) return true;
+        if (!_file.Write(_values)) return false;
+        _dirty = false;
+        return true;
+    }
+}

@@ -1,0 +1,66 @@
+namespace Boltyard.Platform.Storage;
+
+/// <summary>
+/// The engine's data folder and the two stores in it, each opened (and its file read) on first use.
+/// A per-engine module behind <see cref="Prefs"/> and <see cref="SaveFile"/>.
+/// </summary>
+/// <remarks>Without <see cref="Install"/> the stores live in <see cref="StorageLocation.DefaultDataFolder"/>;
+/// tests and the desktop app's data-folder option install another folder.</remarks>
+public sealed class StorageSystem
+{
+    PreferenceStore? _preferences;
+    SaveFileStore? _saveFile;
+
+    StorageSystem(string folder) => Folder = Path.GetFullPath(folder);
+
+    /// <summary>The current engine's storage, in the default data folder unless another was installed.</summary>
+    public static StorageSystem Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            return engine.GetModule(() => new StorageSystem(StorageLocation.DefaultDataFolder()));
+        }
+    }
+
+    /// <summary>Points <paramref name="engine"/>'s stores at <paramref name="folder"/> (created on the first save).</summary>
+    public static StorageSystem Install(Engine engine, string folder)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var system = new StorageSystem(folder);
+        engine.SetModule(system);
+        return system;
+    }
+
+    public string Folder { get; }
+
+    public PreferenceStore Preferences => _preferences ??= PreferenceStore.Open(Folder);
+
+    public SaveFileStore SaveFile => _saveFile ??= SaveFileStore.Open(Folder);
+}
+
+/// <summary>The current engine's preference store.</summary>
+public static class Prefs
+{
+    static PreferenceStore Store => StorageSystem.Current.Preferences;
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    /// <summary>Writes changed values to disk; false when the write failed (logged, values kept).</summary>
+    public static bool Save() => Store.Save();
+}
+
+/// <summary>The current engine's save-file store.</summary>
+public static class SaveFile
+{
+    static SaveFileStore Store => StorageSystem.Current.SaveFile;
+
+    /// <summary>Stores the value and writes the file at once; false when the write failed (logged, value kept).</summary>
+    public static bool Save(string key, int value) => Store.Save(key, value);
+
+    public static bool TryLoad(string key, out int value) => Store.TryLoad(key, out value);
+}
