@@ -13,8 +13,25 @@ public sealed class LineRenderer : RenderData
 
     public float Width = 0.1f;
 
+    [SerializeField] Material _material;
+
+    public LineRenderer()
+    {
+        _material = new Material { Owner = this };
+    }
+
     /// <summary>This line's material. Copies of a template each get their own instance.</summary>
-    public Material Material = new();
+    public Material Material
+    {
+        get => _material;
+        set
+        {
+            _material = value ?? new Material();
+            _material.Owner = this;
+        }
+    }
+
+    protected internal override void OnCopied(Component source, CopyContext context) => _material.Owner = this;
 
     /// <summary>Points are world positions when true, positions in the transform's space otherwise.</summary>
     public bool UseWorldSpace = true;

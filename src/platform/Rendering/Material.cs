@@ -28,6 +28,9 @@ public sealed class Material
     /// <summary>Texture repeats per unit of surface (for a line: along its length, then across).</summary>
     public Vector2 TextureScale = Vector2.One;
 
+    /// <summary>The renderer drawing with this material (not copied): tweens of the material die with it.</summary>
+    internal Component? Owner;
+
     public Material()
     {
     }
@@ -39,5 +42,10 @@ public sealed class Material
     }
 
     /// <summary>A new material with the same values.</summary>
-    public Material Clone() => (Material)MemberwiseClone();
+    public Material Clone()
+    {
+        var copy = (Material)MemberwiseClone();
+        copy.Owner = null;
+        return copy;
+    }
 }

@@ -1,0 +1,11 @@
+using Boltyard.Platform.UI;
+
+namespace Boltyard.Platform.Tweens;
+
+/// <summary>Canvas group shortcuts; the group is each tween's target, so a destroyed group stops its fade.</summary>
+public static class CanvasGroupTweens
+{
+    /// <summary>Fades the group's alpha (clamped to [0, 1] by the group).</summary>
+    public static Tweener FadeTo(this CanvasGroup group, float alpha, float duration) =>
+        Tween.To(() => group.Alpha, a => group.Alpha = a, alpha, duration).SetTarget(group);
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Boltyard.Platform.Rendering;
+
+namespace Boltyard.Platform.Tweens;
+
+/// <summary>
+/// Material shortcuts; the material is each tween's target, and the tweens die with the renderer
+/// that draws with it.
+/// </summary>
+public static class MaterialTweens
+{
+    /// <summary>Scrolls the material's texture offset.</summary>
+    public static Tweener OffsetTo(this Material m, Vector2 end, float duration) =>
+        Tween.To(() => m.TextureOffset, v => m.TextureOffset = v, end, duration).SetTarget(m).SetLink(m.Owner);
+
+    public static Tweener ColorTo(this Material m, Color end, float duration) =>
+        Tween.To(() => m.Color, c => m.Color = c, end, duration).SetTarget(m).SetLink(m.Owner);
+}

@@ -1,0 +1,113 @@
+namespace Boltyard.Platform.Tweens;
+
+/// <summary>
+/// Runs the tweens of one engine: the loop ticks it once a frame, after the routines and before the
+/// late hooks. Game-time tweens advance by the frame's scaled time, real-time ones by its unscaled time.
+/// </summary>
+/// <remarks>
+/// A tween made before the tween step of a frame (in an each-frame hook, a routine, a task
+/// continuation, or between frames) advances in that frame's step by the whole frame time; one made
+/// during the step (in a completion callback) advances from the next frame on. Steady-state ticking
+/// allocates nothing: the live list is compacted in place.
+/// </remarks>
+public sealed class TweenSystem : ITweenSystem
+{
+    readonly List<TweenBase> _live = new(128);
+    readonly List<TweenBase> _incoming = new();
+    bool _ticking;
+
+    /// <summary>The tween system of the current engine, made and hooked into its loop on first use.</summary>
+    public static TweenSystem Current => Of(Engine.Current);
+
+    public static TweenSystem Of(Engine engine) => engine.GetModule(() =>
+    {
+        var system = new TweenSystem();
+        engine.Tweens = system;
+        return system;
+    });
+
+    /// <summary>Top-level tweens that are still active.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _live) if (IsLive(t)) n++;
+            foreach (var t in _incoming) if (IsLive(t)) n++;
+            return n;
+        }
+    }
+
+    internal void Add(TweenBase tween) => (_ticking ? _incoming : _live).Add(tween);
+
+    public void Tick(float gameDelta, float realDelta)
+    {
+        _ticking = true;
+        try
+        {
+            int count = _live.Count, write = 0;
+            for (int i = 0; i < count; i++)
+            {
+                var tween = _live[i];
+                if (IsLive(tween)) Advance(tween, tween.IsRealTime ? realDelta : gameDelta);
+                if (IsLive(tween)) _live[write++] = tween;
+            }
+            _live.RemoveRange(write, count - write);
+        }
+        finally
+        {
+            _ticking = false;
+        }
+        if (_incoming.Count == 0) return;
+        _live.AddRange(_incoming);
+        _incoming.Clear();
+    }
+
+    static bool IsLive(TweenBase tween) => tween.IsActive && tween.Parent == null;
+
+    static void Advance(TweenBase tween, float dt)
+    {
+        if (tween.IsTargetDestroyed())
+        {
+            tween.Die();
+            return;
+        }
+        try
+        {
+            tween.Advance(dt);
+        }
+        catch (Exception e)
+        {
+            tween.Die();
+            ReportFailure(tween, e);
+        }
+    }
+
+    internal static void ReportFailure(TweenBase tween, Exception e) =>
+        Log.Error($"Tween killed{tween.Describe()}: its setter threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    /// <summary>Kills the active top-level tweens of a target; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        // Counts are taken first: tweens made by completion callbacks are not this call's business.
+        int live = _live.Count, incoming = _incoming.Count, killed = 0;
+        for (int i = 0; i < live; i++) killed += KillIfTarget(_live[i], target, complete);
+        for (int i = 0; i < incoming; i++) killed += KillIfTarget(_incoming[i], target, complete);
+        return killed;
+    }
+
+    static int KillIfTarget(TweenBase tween, object target, bool complete)
+    {
+        if (!IsLive(tween) || !ReferenceEquals(tween.Target, target)) return 0;
+        tween.Kill(complete);
+        return 1;
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _live) if (IsLive(t) && ReferenceEquals(t.Target, target)) return true;
+        foreach (var t in _incoming) if (IsLive(t) && ReferenceEquals(t.Target, target)) return true;
+        return false;
+    }
+}
