@@ -1,0 +1,40 @@
+using System.Numerics;
+using Boltyard.Platform;
+using Raylib_cs;
+
+namespace Boltyard.Desktop.Input;
+
+/// <summary>
+/// Feeds the engine's primary pointer from raylib: the first touch where there is one, the left
+/// mouse button otherwise, in screen pixels with the origin at the bottom left; and the screen size.
+/// </summary>
+public static class PointerBridge
+{
+    /// <summary>Raylib window coordinates (origin top left, y down) to engine screen pixels (origin bottom left, y up).</summary>
+    public static Vector2 WindowToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+
+    /// <summary>Once a frame, before the engine samples its input.</summary>
+    public static void Submit(PointerInput input)
+    {
+        // A minimised window reports its restored size on some systems; the engine expects zero then.
+        bool minimised = Raylib.IsWindowMinimized();
+        int width = minimised ? 0 : Raylib.GetScreenWidth();
+        int height = minimised ? 0 : Raylib.GetScreenHeight();
+        input.SetScreenSize(width, height);
+        if (minimised) return;
+
+        Vector2 window;
+        bool held;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            window = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            window = Raylib.GetMousePosition();
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        input.Submit(WindowToScreen(window, height), held);
+    }
+}

@@ -1,0 +1,57 @@
+using Boltyard.Desktop.Rendering.Meshes;
+using Boltyard.Desktop.Text;
+using Boltyard.Platform;
+using Boltyard.Platform.Rendering;
+using Raylib_cs;
+
+namespace Boltyard.Desktop.Rendering;
+
+/// <summary>
+/// The engine's draw step on the desktop: clear to the camera's colour, the world through the main
+/// camera, then the UI on top. Runs inside <see cref="Engine.Frame"/>, after the UI step and before
+/// destroyed objects are swept, so it draws exactly the scene that frame's hooks left behind.
+/// </summary>
+public sealed class FrameRenderer : IFrameRenderer, IDisposable
+{
+    static readonly Platform.Color NoCameraColor = Platform.Color.FromHex(0x202428);
+
+    readonly Engine _engine;
+    readonly MeshLibrary _meshes;
+    readonly TextureLibrary _textures;
+    readonly LitShader _shader;
+    readonly WorldPass _world;
+    readonly UiPass _ui;
+
+    public FrameRenderer(Engine engine, FontAtlas font)
+    {
+        _engine = engine;
+        _meshes = new MeshLibrary();
+        _textures = new TextureLibrary();
+        _shader = new LitShader();
+        if (!_shader.IsValid) engine.Log.Write(LogLevel.Warning, "The lighting shader didn't compile; meshes are drawn unlit.");
+        _world = new WorldPass(_meshes, _textures, _shader, font);
+        _ui = new UiPass(engine, font);
+    }
+
+    public WorldPass World => _world;
+
+    public void Draw()
+    {
+        int width = _engine.Input.ScreenWidth, height = _engine.Input.ScreenHeight;
+        var registry = RenderRegistry.Of(_engine);
+        var camera = registry.MainCamera;
+        Raylib.ClearBackground(ColorConvert.ToRaylib(camera?.ClearColor ?? NoCameraColor));
+        // A minimised window has nothing to draw into.
+        if (width <= 0 || height <= 0) return;
+        if (camera != null) _world.Draw(registry, camera, width, height);
+        _ui.Draw(width, height);
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        _shader.Dispose();
+        _textures.Dispose();
+        _meshes.Dispose();
+    }
+}

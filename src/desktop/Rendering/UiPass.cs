@@ -1,0 +1,214 @@
+using System.Numerics;
+using Boltyard.Desktop.Text;
+using Boltyard.Platform;
+using Boltyard.Platform.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using UIImage = Boltyard.Platform.UI.Image;
+
+namespace Boltyard.Desktop.Rendering;
+
+/// <summary>
+/// Draws the frame's UI draw list over the world: shapes and their fills, sprite icons, and text,
+/// in the list's order. The list is in engine screen pixels (origin bottom left); raylib's 2D
+/// drawing has its origin top left, so every rectangle is flipped here and nowhere else.
+/// </summary>
+public sealed unsafe class UiPass
+{
+    /// <summary>Fan points for one ellipse or pie; enough that a full-screen circle still looks round.</summary>
+    const int EllipseSegments = 64;
+
+    readonly Engine _engine;
+    readonly FontAtlas _font;
+    readonly IconPainter _icons;
+    readonly Vector2[] _fan = new Vector2[EllipseSegments + 8];
+
+    public UiPass(Engine engine, FontAtlas font)
+    {
+        _engine = engine;
+        _font = font;
+        _icons = new IconPainter();
+        UIModule.Of(engine).FontMetrics = new AtlasFontMetrics(font);
+    }
+
+    public void Draw(int width, int height)
+    {
+        var module = _engine.TryGetModule<UIModule>();
+        if (module == null || module.Canvases.Count == 0) return;
+        var commands = module.BuildDrawList().Commands;
+        if (commands.IsEmpty) return;
+
+        // Our fans and icons come in either winding; the UI has no back faces to cull.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var rect = ToRaylib(c.Rect, height);
+            if (!(rect.Width > 0f && rect.Height > 0f)) continue;
+            if (c.Kind == UIDrawKind.Text) DrawText(c, rect);
+            else DrawImage(c, rect);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>An engine screen rectangle (bottom-left corner, y up) as a raylib one (top-left corner, y down).</summary>
+    public static Rectangle ToRaylib(UIRect r, int screenHeight) => new(r.X, screenHeight - (r.Y + r.Height), r.Width, r.Height);
+
+    void DrawText(in UIDrawCommand c, Rectangle rect)
+    {
+        var text = c.Text.AsSpan();
+        float size = c.FontSize;
+        if (text.IsEmpty || !(size > 0f)) return;
+        var tint = ColorConvert.ToRaylib(c.Color);
+        int column = (int)c.Alignment % 3, row = (int)c.Alignment / 3;
+        float blockHeight = FontAtlas.LineCount(text) * size * FontAtlas.LineHeight;
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+        int start = 0;
+        while (start < text.Length)
+        {
+            float lineWidth = _font.LineWidth(text, start, size, out int next);
+            float x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - lineWidth) * 0.5f,
+                _ => rect.X + rect.Width - lineWidth,
+            };
+            // Whole pixels keep small glyphs crisp.
+            _font.DrawLine(text, start, new Vector2(MathF.Round(x), MathF.Round(y)), size, tint);
+            y += size * FontAtlas.LineHeight;
+            start = next;
+        }
+    }
+
+    void DrawImage(in UIDrawCommand c, Rectangle rect)
+    {
+        var color = c.Color;
+        var sprite = (c.Source as UIImage)?.Sprite;
+        if (sprite != null) color *= sprite.Tint;
+        var tint = ColorConvert.ToRaylib(color);
+        if (tint.A == 0) return;
+        float fill = c.FillAmount;
+
+        if (fill < 1f && c.FillMethod == FillMethod.Radial360)
+        {
+            DrawPie(rect, c.Shape, fill, c.FillOrigin, c.FillClockwise, tint);
+            return;
+        }
+
+        bool clipped = fill < 1f;
+        if (clipped)
+        {
+            var cut = LinearCut(rect, c.FillMethod, c.FillOrigin, fill);
+            int x0 = (int)MathF.Floor(cut.X), y0 = (int)MathF.Floor(cut.Y);
+            int x1 = (int)MathF.Ceiling(cut.X + cut.Width), y1 = (int)MathF.Ceiling(cut.Y + cut.Height);
+            if (x1 <= x0 || y1 <= y0) return;
+            if (c.Shape == ImageShape.Rectangle && sprite == null)
+            {
+                Raylib.DrawRectangleRec(cut, tint);
+                return;
+            }
+            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        }
+
+        if (sprite != null) _icons.Draw(sprite.Icon, rect, tint, _fan);
+        else DrawShape(rect, c.Shape, c.CornerRadius, tint);
+
+        if (clipped) Raylib.EndScissorMode();
+    }
+
+    void DrawShape(Rectangle rect, ImageShape shape, float cornerRadius, RlColor tint)
+    {
+        switch (shape)
+        {
+            case ImageShape.Circle:
+                FillEllipse(rect, tint);
+                break;
+            case ImageShape.RoundedRectangle when cornerRadius > 0f:
+                float shortest = MathF.Min(rect.Width, rect.Height);
+                float roundness = MathF.Min(1f, 2f * cornerRadius / shortest);
+                Raylib.DrawRectangleRounded(rect, roundness, 8, tint);
+                break;
+            default:
+                Raylib.DrawRectangleRec(rect, tint);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The part of a rectangle a horizontal or vertical fill shows. Origin 0 is the left or the
+    /// bottom edge, as the engine has it; bottom on screen is the larger raylib y.
+    /// </summary>
+    public static Rectangle LinearCut(Rectangle r, FillMethod method, int origin, float fill)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        if (method == FillMethod.Horizontal)
+        {
+            float w = r.Width * fill;
+            return origin == 1 ? new Rectangle(r.X + r.Width - w, r.Y, w, r.Height) : new Rectangle(r.X, r.Y, w, r.Height);
+        }
+        float h = r.Height * fill;
+        return origin == 1 ? new Rectangle(r.X, r.Y, r.Width, h) : new Rectangle(r.X, r.Y + r.Height - h, r.Width, h);
+    }
+
+    void FillEllipse(Rectangle rect, RlColor tint)
+    {
+        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        var radii = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+        _fan[0] = centre;
+        for (int i = 0; i <= EllipseSegments; i++)
+        {
+            float a = 2f * MathF.PI * i / EllipseSegments;
+            _fan[i + 1] = centre + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+        }
+        fixed (Vector2* p = _fan) Raylib.DrawTriangleFan(p, EllipseSegments + 2, tint);
+    }
+
+    /// <summary>
+    /// A radial fill: a pie from the centre, starting at the bottom (origin 0), right (1), top (2) or
+    /// left (3) and sweeping <paramref name="fill"/> of a turn, clockwise as seen on screen or against it.
+    /// A rectangle's pie follows its edges; a circle's follows the ellipse.
+    /// </summary>
+    void DrawPie(Rectangle rect, ImageShape shape, float fill, int origin, bool clockwise, RlColor tint)
+    {
+        int n = PieOutline(rect, shape == ImageShape.Circle, fill, origin, clockwise, _fan);
+        if (n < 3) return;
+        fixed (Vector2* p = _fan) Raylib.DrawTriangleFan(p, n, tint);
+    }
+
+    /// <summary>Fills <paramref name="points"/> with the pie's fan (centre first); returns the point count.</summary>
+    public static int PieOutline(Rectangle rect, bool ellipse, float fill, int origin, bool clockwise, Span<Vector2> points)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        if (fill <= 0f) return 0;
+        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        var half = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+        // Angles on screen, y down: 0 right, π/2 bottom. Clockwise on screen is increasing angle.
+        float start = (origin & 3) switch { 0 => MathF.PI / 2, 1 => 0f, 2 => -MathF.PI / 2, _ => MathF.PI };
+        float sweep = fill * 2f * MathF.PI * (clockwise ? 1f : -1f);
+        int count = 0;
+        points[count++] = centre;
+        int steps = Math.Max(2, (int)MathF.Ceiling(fill * EllipseSegments));
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = start + sweep * i / steps;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            points[count++] = centre + (ellipse ? dir * half : ToRectEdge(dir, half));
+        }
+        return count;
+    }
+
+    /// <summary>Where a ray from the centre leaves a rectangle of half size <paramref name="half"/>.</summary>
+    static Vector2 ToRectEdge(Vector2 dir, Vector2 half)
+    {
+        float tx = MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.MaxValue;
+        float ty = MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue;
+        return dir * MathF.Min(tx, ty);
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Boltyard.Desktop.Rendering.Meshes;
+using Boltyard.Desktop.Text;
+using Boltyard.Platform.Rendering;
+using Raylib_cs;
+using Camera = Boltyard.Platform.Rendering.Camera;
+using Material = Boltyard.Platform.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Boltyard.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame through the main camera: lit meshes, then textured line bands and
+/// camera-facing text. Walks the registry's lists; nothing here allocates.
+/// </summary>
+public sealed unsafe class WorldPass : IDisposable
+{
+    // rlgl's cull modes.
+    const int CullFront = 0, CullBack = 1;
+
+    static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.6f));
+
+    readonly MeshLibrary _meshes;
+    readonly TextureLibrary _textures;
+    readonly LitShader _shader;
+    readonly FontAtlas _font;
+    Raylib_cs.Material _material;
+
+    public WorldPass(MeshLibrary meshes, TextureLibrary textures, LitShader shader, FontAtlas font)
+    {
+        _meshes = meshes;
+        _textures = textures;
+        _shader = shader;
+        _font = font;
+        _material = Raylib.LoadMaterialDefault();
+        if (shader.IsValid) _material.Shader = shader.Shader;
+    }
+
+    /// <summary>Meshes drawn in the last frame (for the bench report).</summary>
+    public int MeshesDrawn { get; private set; }
+
+    public void Draw(RenderRegistry registry, Camera camera, int width, int height)
+    {
+        var t = camera.Transform;
+        var view = ViewMath.View(t.Position, t.Rotation);
+        var projection = ViewMath.Perspective(camera.FieldOfView, (float)width / height, camera.Near, camera.Far);
+
+        // BeginMode3D sets up the matrix stack and depth test; our matrices then replace its look-at.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        // The view's mirror turns outward faces clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
+
+        SetLight(registry.MainLight);
+        DrawMeshes(registry);
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(registry, t.Position);
+        DrawTexts(registry, t.Right, t.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    void SetLight(Light? light)
+    {
+        if (light == null)
+        {
+            _shader.SetLight(DefaultLightDirection, new Vector3(0.75f), new Vector3(0.45f));
+            return;
+        }
+        var dir = light.Direction;
+        dir = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : DefaultLightDirection;
+        var c = light.Color;
+        float k = float.IsFinite(light.Intensity) ? MathF.Max(0f, light.Intensity) : 1f;
+        var a = light.AmbientColor;
+        _shader.SetLight(dir, new Vector3(c.R, c.G, c.B) * k, new Vector3(a.R, a.G, a.B));
+    }
+
+    void DrawMeshes(RenderRegistry registry)
+    {
+        int drawn = 0;
+        var renderers = registry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var m = r.Material ?? FallbackMaterial;
+            if (!(m.Color.A > 0f)) continue;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[m.Texture];
+            _shader.SetTextureTransform(m.TextureOffset, m.TextureScale);
+            Raylib.DrawMesh(_meshes[r.Mesh], _material, ViewMath.ToRaylib(r.Transform.LocalToWorld));
+            drawn++;
+        }
+        MeshesDrawn = drawn;
+    }
+
+    static readonly Material FallbackMaterial = new();
+
+    void DrawLines(RenderRegistry registry, Vector3 eye)
+    {
+        var lines = registry.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.PositionCount < 2 || !(line.Width > 0f)) continue;
+            var m = line.Material ?? FallbackMaterial;
+            if (!(m.Color.A > 0f)) continue;
+            DrawLine(line, m, eye);
+        }
+    }
+
+    /// <summary>
+    /// A band of the line's width through its points, turned to face the eye; each inner point's
+    /// edge direction averages its two segments so the band has no gaps at bends.
+    /// </summary>
+    void DrawLine(LineRenderer line, Material m, Vector3 eye)
+    {
+        var points = line.Positions;
+        int n = points.Length;
+        float half = line.Width * 0.5f;
+        var c = ColorConvert.ToRaylib(m.Color);
+        Rlgl.SetTexture(_textures[m.Texture].Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+
+        float along = 0;
+        var prev = World(line, points[0]);
+        var prevSide = Side(line, points, 0, eye) * half;
+        for (int k = 1; k < n; k++)
+        {
+            var p = World(line, points[k]);
+            float length = Vector3.Distance(prev, p);
+            var side = Side(line, points, k, eye) * half;
+            float u0 = along * m.TextureScale.X + m.TextureOffset.X;
+            float u1 = (along + length) * m.TextureScale.X + m.TextureOffset.X;
+            float v0 = m.TextureOffset.Y, v1 = m.TextureScale.Y + m.TextureOffset.Y;
+            Rlgl.TexCoord2f(u0, v0); Vertex(prev - prevSide);
+            Rlgl.TexCoord2f(u0, v1); Vertex(prev + prevSide);
+            Rlgl.TexCoord2f(u1, v1); Vertex(p + side);
+            Rlgl.TexCoord2f(u1, v0); Vertex(p - side);
+            along += length;
+            prev = p;
+            prevSide = side;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static Vector3 World(LineRenderer line, Vector3 p) => line.UseWorldSpace ? p : line.Transform.TransformPoint(p);
+
+    static Vector3 Side(LineRenderer line, ReadOnlySpan<Vector3> points, int k, Vector3 eye)
+    {
+        var p = World(line, points[k]);
+        var before = k > 0 ? p - World(line, points[k - 1]) : Vector3.Zero;
+        var after = k + 1 < points.Length ? World(line, points[k + 1]) - p : Vector3.Zero;
+        var dir = SafeNormalize(before) + SafeNormalize(after);
+        var side = Vector3.Cross(SafeNormalize(dir), SafeNormalize(eye - p));
+        return side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitY;
+    }
+
+    static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
+
+    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>Each text as glyph quads in the camera's plane, centred on its transform, lines centred.</summary>
+    void DrawTexts(RenderRegistry registry, Vector3 right, Vector3 up)
+    {
+        var texts = registry.Texts;
+        if (texts.Count == 0) return;
+        var font = _font.Font;
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var label = texts[i];
+            string text = label.Text;
+            float size = label.Size * MathF.Abs(label.Transform.LossyScale.Y);
+            if (string.IsNullOrEmpty(text) || !(size > 0f) || !(label.Color.A > 0f)) continue;
+            var c = ColorConvert.ToRaylib(label.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+
+            var origin = label.Transform.Position;
+            var block = _font.Measure(text, size);
+            float scale = _font.Scale(size);
+            float pad = font.GlyphPadding;
+            float top = block.Y * 0.5f - size * (FontAtlas.LineHeight - 1f) * 0.5f;
+            int start = 0;
+            while (true)
+            {
+                float lineWidth = _font.LineWidth(text, start, size, out int next);
+                float x = -lineWidth * 0.5f;
+                int j = start;
+                while (j < text.Length)
+                {
+                    int cp = FontAtlas.NextCodepoint(text, ref j);
+                    if (cp == '\n') break;
+                    if (cp == '\r') continue;
+                    int g = _font.GlyphIndex(cp);
+                    var rec = font.Recs[g];
+                    var info = font.Glyphs[g];
+                    if (cp != ' ')
+                    {
+                        float gx = x + (info.OffsetX - pad) * scale;
+                        float gy = top - (info.OffsetY - pad) * scale;
+                        float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
+                        float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+                        float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                        var tl = origin + right * gx + up * gy;
+                        Rlgl.TexCoord2f(u0, v0); Vertex(tl);
+                        Rlgl.TexCoord2f(u0, v1); Vertex(tl - up * gh);
+                        Rlgl.TexCoord2f(u1, v1); Vertex(tl + right * gw - up * gh);
+                        Rlgl.TexCoord2f(u1, v0); Vertex(tl + right * gw);
+                    }
+                    x += _font.Advance(g, size);
+                }
+                if (next >= text.Length) break;
+                start = next;
+                top -= size * FontAtlas.LineHeight;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        // The maps belong to this material alone; the shader and textures are owned elsewhere.
+        Raylib.MemFree(_material.Maps);
+    }
+}

@@ -1,0 +1,17 @@
+using Boltyard.Platform;
+using Boltyard.Platform.UI;
+
+namespace Boltyard.Desktop.Showcase;
+
+/// <summary>Runs the fill of the image on its object from empty to full, over and over.</summary>
+public sealed class FillCycler : Behaviour
+{
+    public float Period = 3f;
+
+    protected override void Update()
+    {
+        if (GetComponent<Image>() is not { } image || !(Period > 0f)) return;
+        float t = Time.GameTime % Period / Period;
+        image.FillAmount = 0.05f + 0.95f * t;
+    }
+}
