@@ -11,7 +11,8 @@ namespace Boltyard.Platform.Audio;
 /// replaces what it played) and any number of overlapping one-shot voices. Pitch, loop and volume
 /// changes apply to the main voice; a one-shot keeps the pitch and volume it started with.
 /// Every call comes from the main thread, and none may allocate in steady state: the calls run
-/// every frame in a game with sounds playing.
+/// every frame in a game with sounds playing. A backend that is <see cref="IDisposable"/> is disposed
+/// with the engine's audio system (close the device there).
 /// </remarks>
 public interface IAudioBackend
 {
