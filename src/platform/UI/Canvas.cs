@@ -17,7 +17,8 @@ public enum RenderMode
 /// A canvas nested in another one is laid out like any element; with <see cref="OverrideSorting"/> it
 /// forms a layer of its own with its own sorting order, otherwise it is part of its parent's layer.
 /// A layer is hit by the pointer only when its canvas object carries an enabled <see cref="GraphicRaycaster"/>.
-/// Layers with equal sorting order draw in the order their canvases were enabled. Enabled canvases
+/// Layers with equal sorting order draw in the order their root canvases were enabled, a nested layer
+/// right after the layer it sits in. Enabled canvases
 /// register with the engine's <see cref="UIModule"/>, so nothing scans the scene for them.
 /// </remarks>
 public sealed class Canvas : Behaviour
