@@ -31,7 +31,10 @@ public sealed class Animator : Behaviour
 
     public IReadOnlyList<AnimatorState> States => _states;
 
-    /// <summary>Adds a state, or replaces the one of the same name.</summary>
+    /// <summary>
+    /// Adds a state, or replaces the one of the same name. The builder appends or joins its tweens to
+    /// the clip it is given; a tween it starts outside the clip is not stopped by the next state.
+    /// </summary>
     public Animator AddState(string name, Action<Animator, Sequence> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

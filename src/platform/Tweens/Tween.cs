@@ -6,6 +6,10 @@ namespace Boltyard.Platform.Tweens;
 /// Makes tweens on the current engine and finds them by target. Each tween starts from the getter's
 /// value when it starts (after its delay) and runs on game time unless set to real time.
 /// </summary>
+/// <remarks>
+/// A tween made before the frame's tween step advances in that step by the whole frame time; one made
+/// inside the step (in a completion callback) advances from the next frame (see <see cref="TweenSystem"/>).
+/// </remarks>
 public static class Tween
 {
     public static Tweener To(Func<float> get, Action<float> set, float end, float duration) =>

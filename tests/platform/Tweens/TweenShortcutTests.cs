@@ -100,6 +100,17 @@ public class TweenShortcutTests
     }
 
     [Fact]
+    public void A_graphic_fade_changes_alpha_only()
+    {
+        using var host = new HeadlessHost();
+        var image = new SceneObject("curtain").AddComponent<Image>();
+        image.Color = new Color(0.2f, 0.3f, 0.4f, 0f);
+        image.FadeTo(1f, 0.5f);
+        host.RunSeconds(1);
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), image.Color);
+    }
+
+    [Fact]
     public void A_pop_up_sequence_scales_and_rises_together_then_completes_once()
     {
         using var host = new HeadlessHost();

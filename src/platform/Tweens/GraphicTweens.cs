@@ -1,0 +1,14 @@
+using Boltyard.Platform.UI;
+
+namespace Boltyard.Platform.Tweens;
+
+/// <summary>UI graphic shortcuts (images, texts); the graphic is each tween's target.</summary>
+public static class GraphicTweens
+{
+    /// <summary>Fades the graphic's colour alpha, keeping its hue.</summary>
+    public static Tweener FadeTo(this Graphic graphic, float alpha, float duration) =>
+        Tween.To(() => graphic.Color.A, a => graphic.Color = graphic.Color with { A = a }, alpha, duration).SetTarget(graphic);
+
+    public static Tweener ColorTo(this Graphic graphic, Color end, float duration) =>
+        Tween.To(() => graphic.Color, c => graphic.Color = c, end, duration).SetTarget(graphic);
+}
