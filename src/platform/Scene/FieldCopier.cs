@@ -51,30 +51,30 @@ internal static class FieldCopier
             case Kind.Reference:
                 return context.Remap(value);
             case Kind.Array:
-            {
-                var array = (Array)value;
-                var elementType = type.GetElementType()!;
-                var elementKind = KindOf(elementType);
-                var copy = Array.CreateInstance(elementType, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(elementKind, elementType, array.GetValue(i), context), i);
-                return copy;
-            }
+                {
+                    var array = (Array)value;
+                    var elementType = type.GetElementType()!;
+                    var elementKind = KindOf(elementType);
+                    var copy = Array.CreateInstance(elementType, array.Length);
+                    for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(elementKind, elementType, array.GetValue(i), context), i);
+                    return copy;
+                }
             case Kind.List:
-            {
-                var list = (IList)value;
-                var elementType = type.GetGenericArguments()[0];
-                var elementKind = KindOf(elementType);
-                var copy = (IList)Activator.CreateInstance(type)!;
-                foreach (var item in list) copy.Add(CopyValue(elementKind, elementType, item, context));
-                return copy;
-            }
+                {
+                    var list = (IList)value;
+                    var elementType = type.GetGenericArguments()[0];
+                    var elementKind = KindOf(elementType);
+                    var copy = (IList)Activator.CreateInstance(type)!;
+                    foreach (var item in list) copy.Add(CopyValue(elementKind, elementType, item, context));
+                    return copy;
+                }
             case Kind.Record:
-            {
-                if (value.GetType().IsValueType) return value;
-                var copy = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
-                Copy(value, copy, context);
-                return copy;
-            }
+                {
+                    if (value.GetType().IsValueType) return value;
+                    var copy = Activator.CreateInstance(value.GetType(), nonPublic: true)!;
+                    Copy(value, copy, context);
+                    return copy;
+                }
         }
         return value;
     }
