@@ -1,0 +1,282 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Boltyard.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Applies what joined or changed since the last step: colliders that need attaching first (their
+    /// rigid bodies already exist, made when they woke), then body settings.
+    /// </summary>
+    void ApplyChanges(float dt)
+    {
+        NoticeReparentedColliders();
+
+        for (int i = 0; i < _dirtyColliders.Count; i++) Resolve(_dirtyColliders[i]);
+        _dirtyColliders.Clear();
+
+        ApplyBodySettings(dt);
+    }
+
+    void ApplyBodySettings(float dt)
+    {
+        for (int i = 0; i < _changedBodies.Count; i++) ApplySettings(_changedBodies[i], dt);
+        _changedBodies.Clear();
+    }
+
+    /// <summary>A collider whose parent changed may belong to another rigid body now.</summary>
+    void NoticeReparentedColliders()
+    {
+        for (int i = 0; i < _statics.Count; i++) CheckParent(_statics[i]);
+        for (int i = 0; i < _triggers.Count; i++) CheckParent(_triggers[i]);
+        for (int i = 0; i < _childColliders.Count; i++) CheckParent(_childColliders[i]);
+    }
+
+    void CheckParent(Collider c)
+    {
+        if (c.Transform.Parent != c.ResolvedParent) MarkDirty(c);
+    }
+
+    void CreateBody(Rigidbody rb)
+    {
+        if (!rb.Live || rb.Body != null) return;
+        var t = rb.Transform;
+        Pose.World(t, out var p, out var q, out var s);
+        var body = _world.CreateRigidBody();
+        body.Position = p;
+        body.Orientation = q;
+        body.Tag = rb;
+        rb.BeginCollide ??= arbiter =>
+        {
+            // Jitter2 raises the event on both bodies of a pair; one report is enough.
+            if (arbiter.Body1 == rb.Body) rb.World?.RecordContact(arbiter);
+        };
+        body.BeginCollide += rb.BeginCollide;
+        rb.Body = body;
+        rb.ListIndex = _bodies.Count;
+        _bodies.Add(rb);
+        rb.LastPosition = p;
+        rb.LastRotation = q;
+        rb.LastScale = s;
+        rb.SyncedVersion = t.Version;
+        rb.AppliedKinematic = false;
+        rb.Driving = false;
+        rb.AppliedDrag = -1f;
+        rb.MassDirty = true;
+        MarkChanged(rb);
+    }
+
+    void ApplySettings(Rigidbody rb, float dt)
+    {
+        rb.Changed = false;
+        var body = rb.Body;
+        if (!rb.Live || body == null) return;
+
+        if (rb.MassDirty)
+        {
+            rb.MassDirty = false;
+            try
+            {
+                body.SetMassInertia(rb.Mass);
+            }
+            catch (Exception e)
+            {
+                // Degenerate shapes can give an inertia Jitter2 can't invert: keep the body, without rotation.
+                Log.Warning($"Rigidbody on '{rb.SceneObject.Name}': {e.Message}; using point inertia.");
+                body.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
+            }
+        }
+
+        if (rb.IsKinematic != rb.AppliedKinematic)
+        {
+            // Either way the body starts from where its transform stands now, at rest.
+            var t = rb.Transform;
+            Pose.World(t, out var p, out var q, out _);
+            if ((Vector3)body.Position != p) body.Position = p;
+            if ((Quaternion)body.Orientation != q) body.Orientation = q;
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            if (!rb.IsKinematic) body.SetActivationState(true);
+            rb.AppliedKinematic = rb.IsKinematic;
+            rb.LastPosition = p;
+            rb.LastRotation = q;
+            rb.SyncedVersion = t.Version;
+            rb.Driving = false;
+        }
+
+        if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+        ApplyDrag(rb, body, dt);
+    }
+
+    static void ApplyDrag(Rigidbody rb, RigidBody body, float dt)
+    {
+        // Jitter2 damps a fraction of the velocity per step; a rate per second k over a step dt is 1 − e^(−k·dt).
+        float linear = rb.Drag <= 0f ? 0f : 1f - MathF.Exp(-rb.Drag * dt);
+        body.Damping = (linear, Rigidbody.AngularDamping);
+        rb.AppliedDrag = rb.Drag;
+        rb.AppliedStep = dt;
+    }
+
+    /// <summary>Finds the collider's place (trigger, shape of a rigid body, or static) and puts it there.</summary>
+    void Resolve(Collider c)
+    {
+        c.Dirty = false;
+        if (!c.Live) return;
+        var rb = c.FindRigidbody();
+        c.ResolvedParent = c.Transform.Parent;
+
+        // A rigid body that is disabled holds its colliders out of the world with it.
+        if (rb != null && (!rb.Live || rb.Body == null))
+        {
+            Detach(c);
+            return;
+        }
+
+        var role = c.IsTrigger ? ColliderRole.Trigger : rb != null ? ColliderRole.Attached : ColliderRole.Static;
+        if (c.Role == role && c.Body == rb)
+        {
+            // Same place: only the shape may have changed (size, centre, scale).
+            if (role != ColliderRole.Trigger) RefreshGeometry(c, MeasureGeometry(c), force: true);
+            return;
+        }
+
+        Detach(c);
+        switch (role)
+        {
+            case ColliderRole.Trigger:
+                c.Role = ColliderRole.Trigger;
+                c.Body = rb;
+                rb?.Attached.Add(c);
+                c.ListIndex = _triggers.Count;
+                _triggers.Add(c);
+                c.Overlaps ??= new List<Overlap>(16);
+                break;
+            case ColliderRole.Attached:
+                AttachShape(c, rb!);
+                break;
+            case ColliderRole.Static:
+                CreateStatic(c);
+                break;
+        }
+    }
+
+    void AttachShape(Collider c, Rigidbody rb)
+    {
+        c.Role = ColliderRole.Attached;
+        c.Body = rb;
+        rb.Attached.Add(c);
+        var g = MeasureGeometry(c);
+        BuildShape(c, g);
+        rb.Body!.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        _byShape[c.Shape!.ShapeId] = c;
+        if (c.Transform != rb.Transform)
+        {
+            c.ChildIndex = _childColliders.Count;
+            _childColliders.Add(c);
+        }
+        rb.MassDirty = true;
+        MarkChanged(rb);
+    }
+
+    void CreateStatic(Collider c)
+    {
+        Pose.World(c.Transform, out var p, out var q, out var s);
+        var g = new Geometry { Scale = s, Translation = c.Center * s, Rotation = Quaternion.Identity };
+        BuildShape(c, g);
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = p;
+        body.Orientation = q;
+        body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        body.Tag = c;
+        c.BeginCollide ??= arbiter =>
+        {
+            if (arbiter.Body1 == c.StaticBody) c.World?.RecordContact(arbiter);
+        };
+        body.BeginCollide += c.BeginCollide;
+        c.Role = ColliderRole.Static;
+        c.StaticBody = body;
+        c.StaticPosition = p;
+        c.StaticRotation = q;
+        c.ListIndex = _statics.Count;
+        _statics.Add(c);
+        _byShape[c.Shape!.ShapeId] = c;
+    }
+
+    /// <summary>Makes the collider's Jitter2 shape: the plain shape, wrapped in an offset when it sits off the body's origin.</summary>
+    static void BuildShape(Collider c, in Geometry g)
+    {
+        var core = c.CreateShape(g.Scale);
+        c.Core = core;
+        c.Built = g;
+        if (g.Translation == Vector3.Zero && g.Rotation == Quaternion.Identity)
+        {
+            c.Offset = null;
+            c.Shape = core;
+            return;
+        }
+        c.Offset = new TransformedShape(core, g.Translation, JMatrix.CreateFromQuaternion(g.Rotation));
+        c.Shape = c.Offset;
+    }
+
+    /// <summary>Where a solid collider's shape sits in its body's frame, and at what scale.</summary>
+    static Geometry MeasureGeometry(Collider c)
+    {
+        Pose.World(c.Transform, out var p, out var q, out var s);
+        var centre = c.Center * s;
+        var rb = c.Role == ColliderRole.Attached ? c.Body : null;
+        if (rb == null || c.Transform == rb.Transform)
+            return new Geometry { Scale = s, Translation = centre, Rotation = Quaternion.Identity };
+        Pose.World(rb.Transform, out var bp, out var bq, out _);
+        Pose.Relative(bp, bq, p + Vector3.Transform(centre, q), q, out var translation, out var rotation);
+        return new Geometry { Scale = s, Translation = translation, Rotation = rotation };
+    }
+
+    /// <summary>Brings a solid collider's shape up to <paramref name="g"/>, in place where it can.</summary>
+    void RefreshGeometry(Collider c, in Geometry g, bool force)
+    {
+        if (!force && g.Scale == c.Built.Scale && g.Translation == c.Built.Translation && g.Rotation == c.Built.Rotation) return;
+        var old = c.Shape!;
+        bool offset = g.Translation != Vector3.Zero || g.Rotation != Quaternion.Identity;
+        if (offset && c.Offset == null)
+        {
+            // A plain shape can't move off the origin: swap in a wrapped one.
+            var body = c.Role == ColliderRole.Static ? c.StaticBody! : c.Body!.Body!;
+            body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+            _byShape.Remove(old.ShapeId);
+            BuildShape(c, g);
+            body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            _byShape[c.Shape!.ShapeId] = c;
+        }
+        else
+        {
+            c.ResizeShape(c.Core!, g.Scale);
+            if (c.Offset != null)
+            {
+                c.Offset.Translation = g.Translation;
+                c.Offset.Transformation = JMatrix.CreateFromQuaternion(g.Rotation);
+            }
+            c.Built = g;
+            _world.DynamicTree.Update(c.Shape!);
+        }
+        if (c.Role == ColliderRole.Attached)
+        {
+            c.Body!.MassDirty = true;
+            MarkChanged(c.Body);
+        }
+    }
+
+    /// <summary>The scale of a body's own object changed: its colliders there are resized.</summary>
+    void RescaleOwnColliders(Rigidbody rb)
+    {
+        for (int i = 0; i < rb.Attached.Count; i++)
+        {
+            var c = rb.Attached[i];
+            if (c.Role == ColliderRole.Attached && c.ChildIndex < 0) RefreshGeometry(c, MeasureGeometry(c), force: false);
+        }
+    }
+}

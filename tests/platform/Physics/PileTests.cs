@@ -1,0 +1,68 @@
+using Boltyard.Platform.Physics;
+
+namespace Boltyard.Platform.Tests.Physics;
+
+/// <summary>The measuring scene the benchmarks use: it must settle, count honestly and repeat.</summary>
+public sealed class PileTests
+{
+    static (double Hash, PileScene Pile) Run(int pieces, int seed, int steps)
+    {
+        using var host = new HeadlessHost(seed: 1, frameTime: 0.02f);
+        var pile = PileScene.Build(pieces, seed);
+        var world = PhysicsWorld.Of(host.Engine);
+        for (int i = 0; i < steps; i++)
+        {
+            pile.MoveSweeper(i);
+            world.Step(0.02f);
+        }
+        return (pile.PoseHash(), pile);
+    }
+
+    [Fact]
+    public void The_pile_settles_on_the_floor_and_the_sweeper_counts_every_piece_it_passed_out_again()
+    {
+        using var host = new HeadlessHost(seed: 1, frameTime: 0.02f);
+        var pile = PileScene.Build(100, seed: 3);
+        // One full pass, from the left end to the turn at the right end, where the sphere is clear of the pile.
+        long steps = 0;
+        while (true)
+        {
+            pile.MoveSweeper(steps);
+            PhysicsWorld.Of(host.Engine).Step(0.02f);
+            steps++;
+            if (steps > 50 && pile.SweeperPosition(steps).X < pile.SweeperPosition(steps - 1).X) break;
+        }
+
+        Assert.Equal(0, pile.PiecesBelowFloor());
+        Assert.True(pile.Counter!.Entries >= 10, $"only {pile.Counter.Entries} entries");
+        Assert.Equal(pile.Counter.Entries, pile.Counter.Exits);
+        Assert.True(pile.Pieces.Count(p => p.IsSleeping) > 50);
+    }
+
+    [Fact]
+    public void The_same_seed_repeats_exactly_and_another_seed_does_not()
+    {
+        var first = Run(200, seed: 5, steps: 120).Hash;
+        var second = Run(200, seed: 5, steps: 120).Hash;
+        var other = Run(200, seed: 6, steps: 120).Hash;
+
+        Assert.Equal(first, second);
+        Assert.NotEqual(first, other);
+    }
+
+    [Fact]
+    public void The_bare_pile_simulates_exactly_what_the_component_pile_does()
+    {
+        var ours = Run(200, seed: 9, steps: 120).Hash;
+
+        using var world = new Jitter2.World();
+        var bare = PileScene.BuildBare(world, 200, seed: 9);
+        for (int i = 0; i < 120; i++)
+        {
+            bare.MoveBareSweeper(i);
+            world.Step(0.02f, false);
+        }
+
+        Assert.Equal(ours, bare.PoseHash());
+    }
+}
