@@ -191,16 +191,46 @@ public sealed unsafe class UiPass
         var half = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
         // Angles on screen, y down: 0 right, π/2 bottom. Clockwise on screen is increasing angle.
         float start = (origin & 3) switch { 0 => MathF.PI / 2, 1 => 0f, 2 => -MathF.PI / 2, _ => MathF.PI };
-        float sweep = fill * 2f * MathF.PI * (clockwise ? 1f : -1f);
+        float direction = clockwise ? 1f : -1f;
+        float sweep = fill * 2f * MathF.PI;
         int count = 0;
         points[count++] = centre;
-        int steps = Math.Max(2, (int)MathF.Ceiling(fill * EllipseSegments));
-        for (int i = 0; i <= steps; i++)
+        if (ellipse)
         {
-            float a = start + sweep * i / steps;
-            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            points[count++] = centre + (ellipse ? dir * half : ToRectEdge(dir, half));
+            int steps = Math.Max(2, (int)MathF.Ceiling(fill * EllipseSegments));
+            for (int i = 0; i <= steps; i++)
+            {
+                float a = start + direction * sweep * i / steps;
+                points[count++] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * half;
+            }
+            return count;
         }
+
+        // A rectangle's pie is straight between its corners: the start, each corner passed, the end.
+        points[count++] = centre + ToRectEdge(new Vector2(MathF.Cos(start), MathF.Sin(start)), half);
+        Span<float> passed = stackalloc float[4];
+        int corners = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            var corner = new Vector2(k is 0 or 3 ? half.X : -half.X, k < 2 ? half.Y : -half.Y);
+            float along = (MathF.Atan2(corner.Y, corner.X) - start) * direction;
+            along -= MathF.Floor(along / (2f * MathF.PI)) * 2f * MathF.PI;
+            if (along <= 0f || along >= sweep) continue;
+            int at = corners++;
+            while (at > 0 && passed[at - 1] > along)
+            {
+                passed[at] = passed[at - 1];
+                at--;
+            }
+            passed[at] = along;
+        }
+        for (int i = 0; i < corners; i++)
+        {
+            float a = start + direction * passed[i];
+            points[count++] = centre + ToRectEdge(new Vector2(MathF.Cos(a), MathF.Sin(a)), half);
+        }
+        float end = start + direction * sweep;
+        points[count++] = centre + ToRectEdge(new Vector2(MathF.Cos(end), MathF.Sin(end)), half);
         return count;
     }
 
