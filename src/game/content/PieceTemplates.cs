@@ -1,0 +1,54 @@
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Rendering;
+
+namespace Boltyard.Game.Content;
+
+/// <summary>The metal pieces and the money that pieces turn into.</summary>
+public static class PieceTemplates
+{
+    public enum PieceKind { Bolt, Nut }
+
+    /// <summary>Builds a resting piece (kinematic body, solid box, mesh, <see cref="Boltyard.Game.Bolt"/>) under a template parent.</summary>
+    public static SceneObject BuildPiece(PieceKind kind, Color color, Transform? parent)
+    {
+        string name = kind == PieceKind.Bolt ? "Bolt" : "Nut";
+        var go = parent == null ? SceneObject.CreateTemplate(name) : new SceneObject(name, parent);
+        go.Tag = Game.Bolt.PieceTag;
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = kind == PieceKind.Bolt ? 1f : 0.7f;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = kind == PieceKind.Bolt ? new Vector3(0.42f, 0.78f, 0.42f) : new Vector3(0.62f, 0.34f, 0.62f);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = kind == PieceKind.Bolt ? MeshKind.Bolt : MeshKind.Nut;
+        renderer.Material.Color = color;
+        go.AddComponent<Bolt>();
+        return go;
+    }
+
+    public static SceneObject Bolt() => BuildPiece(PieceKind.Bolt, Palette.Steel, null);
+
+    public static SceneObject Nut() => BuildPiece(PieceKind.Nut, Palette.Copper, null);
+
+    /// <summary>Feedback thrown into the bin: a poolable loose body that pops up and falls back.</summary>
+    public static SceneObject Coin() => Money("Coin", MeshKind.Coin, Palette.Gold, new Vector3(0.5f, 0.12f, 0.5f));
+
+    public static SceneObject Cash() => Money("Cash", MeshKind.Banknote, Palette.Cash, new Vector3(0.8f, 0.06f, 0.42f));
+
+    static SceneObject Money(string name, MeshKind mesh, Color color, Vector3 size)
+    {
+        var go = SceneObject.CreateTemplate(name);
+        go.Tag = name;
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = 0.2f;
+        go.AddComponent<BoxCollider>().Size = size;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material.Color = color;
+        go.AddComponent<Poolable>();
+        go.AddComponent<PopOut>();
+        return go;
+    }
+}

@@ -1,0 +1,16 @@
+using Boltyard.Platform.Storage;
+
+namespace Boltyard.Game;
+
+/// <summary>Holds one stored integer and writes it to the save file at start-up.</summary>
+public sealed class DataManager
+{
+    // Nothing assigns it yet; it is written at every start-up.
+    readonly int _value = 0;
+
+    public int Value => _value;
+
+    public void Init() => Save();
+
+    public void Save() => SaveFile.Save("Key", _value);
+}

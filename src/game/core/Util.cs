@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text.Json;
+using Boltyard.Platform;
+
+namespace Boltyard.Game;
+
+/// <summary>Child lookup by name, get-or-add, cached waits and short number texts.</summary>
+public static class Util
+{
+    static readonly Dictionary<float, WaitForSeconds> WaitCache = new();
+
+    /// <summary>Shared wait that resumes a routine after the next physics step.</summary>
+    public static readonly WaitForFixedStep WaitFixedStep = new();
+
+    static readonly string[] Suffixes = { "K", "M", "B" };
+
+    static readonly JsonSerializerOptions CopyOptions = new() { IncludeFields = true };
+
+    /// <summary>
+    /// Recursive: the first T on the root or an active descendant (hierarchy order, root first) whose
+    /// object is named <paramref name="name"/> (any name when empty). Otherwise: the T of the first
+    /// direct child with that name that has one, inactive children included.
+    /// </summary>
+    public static T? FindChild<T>(SceneObject? go, string? name = null, bool recursive = false) where T : class
+    {
+        if (go == null) return null;
+        if (recursive)
+        {
+            foreach (var component in go.GetComponentsInChildren<T>())
+            {
+                if (string.IsNullOrEmpty(name) || ((Component)(object)component).SceneObject.Name == name)
+                    return component;
+            }
+            return null;
+        }
+        foreach (var child in go.Transform.Children)
+        {
+            if (!string.IsNullOrEmpty(name) && child.SceneObject.Name != name) continue;
+            var component = child.SceneObject.GetComponent<T>();
+            if (component != null) return component;
+        }
+        return null;
+    }
+
+    public static SceneObject? FindChild(SceneObject? go, string? name = null, bool recursive = false) =>
+        FindChild<Transform>(go, name, recursive)?.SceneObject;
+
+    public static T GetOrAddComponent<T>(SceneObject go) where T : Component, new() =>
+        go.GetComponent<T>() ?? go.AddComponent<T>();
+
+    /// <summary>One wait object per duration, reused by every routine that waits that long.</summary>
+    public static WaitForSeconds GetWait(float seconds)
+    {
+        if (!WaitCache.TryGetValue(seconds, out var wait))
+        {
+            wait = new WaitForSeconds(seconds);
+            WaitCache.Add(seconds, wait);
+        }
+        return wait;
+    }
+
+    /// <summary>Shortens a decimal integer text for display: 999, 1.0K, 12K, 1.2M, 2.1B.</summary>
+    /// <exception cref="FormatException">The text is not a decimal integer.</exception>
+    public static string FormatNumber(string value)
+    {
+        int dropped = 0;
+        while (value.Length > 6)
+        {
+            value = value[..^3];
+            dropped++;
+        }
+        int a = int.Parse(value, NumberStyles.None, CultureInfo.InvariantCulture);
+        if (value.Length <= 3) return a.ToString(CultureInfo.CurrentCulture);
+        string number = value.Length == 4
+            ? Math.Round(a / 1000m, 1, MidpointRounding.AwayFromZero).ToString("0.0", CultureInfo.CurrentCulture)
+            : (a / 1000).ToString(CultureInfo.CurrentCulture);
+        return number + Suffixes[dropped];
+    }
+
+    /// <summary>The member of <typeparamref name="T"/> with exactly this name.</summary>
+    public static T ParseEnum<T>(string value) where T : struct, Enum => Enum.Parse<T>(value, ignoreCase: false);
+
+    /// <summary>An independent copy through a data-only serializer (public properties and fields).</summary>
+    public static T DeepCopy<T>(T value)
+    {
+        using var stream = new MemoryStream();
+        JsonSerializer.Serialize(stream, value, CopyOptions);
+        stream.Position = 0;
+        return JsonSerializer.Deserialize<T>(stream, CopyOptions)!;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Rendering;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// A metal piece of a level. It rests, kinematic, until the magnet's field touches it; then the
+/// field pulls it towards the magnet every physics step. Its first touch counts it as collected.
+/// </summary>
+public sealed class Bolt : Behaviour
+{
+    public const string PieceTag = "Bolt";
+    public const string FieldTag = "MagnetArea";
+    const float PullStrength = 30f;
+
+    Routine? _pullRoutine;
+    Rigidbody? _rigidbody;
+    bool _isPulled;
+    bool _attach;
+    Transform? _originParent;
+    Vector3 _originLocalPosition;
+    Vector3 _originLocalEuler;
+
+    public bool IsPulled => _isPulled;
+    public Rigidbody? Body => _rigidbody;
+
+    protected override void Start()
+    {
+        SceneObject.Tag = PieceTag;
+        _isPulled = false;
+        _attach = false;
+        _pullRoutine = null;
+        _rigidbody = SceneObject.GetComponent<Rigidbody>();
+
+        Transform.EulerAngles = new Vector3(Rng.Range(-10f, 10f), Rng.Range(-10f, 10f), Rng.Range(-10f, 10f));
+
+        var renderer = SceneObject.GetComponentInChildren<MeshRenderer>();
+        if (renderer != null) renderer.Material.Color *= Rng.Range(0.9f, 1f);
+
+        _originLocalPosition = Transform.LocalPosition;
+        _originLocalEuler = Transform.LocalEulerAngles;
+        _originParent = Transform.Parent;
+
+        Managers.Game.totalBoltCount++;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != FieldTag || _attach) return;
+        if (_rigidbody!.IsKinematic) Managers.Game.StageClearCount--;
+        _rigidbody.IsKinematic = false;
+        _isPulled = true;
+        // One pull at a time: a routine left over from an earlier touch would double the force.
+        if (_pullRoutine != null) StopRoutine(_pullRoutine);
+        _pullRoutine = StartRoutine(Pull(other.SceneObject));
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag != FieldTag || _attach) return;
+        _isPulled = false;
+        Drop();
+        Managers.Game.magnet?.RemoveBolt(this);
+    }
+
+    IEnumerator Pull(SceneObject magnet)
+    {
+        var field = magnet.GetComponent<Collider>();
+        float countdown = 1f;
+        while (true)
+        {
+            if (field == null || field.IsDestroyed || !field.Enabled) yield break;
+            var offset = magnet.Transform.Position - Transform.Position;
+            float d = offset.Length();
+            _rigidbody!.AddForce(PullStrength * offset / MathF.Max(d, 1f), ForceMode.Acceleration);
+
+            countdown -= Time.FixedDeltaTime;
+            if (countdown <= 0f)
+            {
+                if (_attach)
+                {
+                    Attach(magnet);
+                    yield break;
+                }
+                countdown = 1f;
+            }
+            yield return Util.WaitFixedStep;
+        }
+    }
+
+    // Reached only while the attach flag is set, which nothing in the game does yet.
+    void Attach(SceneObject field)
+    {
+        Managers.Game.magnet?.AddBolt(this);
+        SceneObject.Tag = "Magnet";
+        _rigidbody!.IsKinematic = true;
+        Transform.SetParent(field.Transform, keepWorldPose: true);
+    }
+
+    public void Drop()
+    {
+        if (_pullRoutine != null) StopRoutine(_pullRoutine);
+        _isPulled = false;
+        _rigidbody!.IsKinematic = false;
+        _rigidbody.Drag = 0f;
+        Transform.SetParent(null, keepWorldPose: true);
+        SceneObject.Tag = PieceTag;
+    }
+
+    public void DDrop() => _attach = false;
+
+    public void ReturnToOrigin()
+    {
+        SceneObject.Tag = PieceTag;
+        _isPulled = false;
+        _attach = false;
+        _rigidbody!.IsKinematic = true;
+        Transform.SetParent(_originParent, keepWorldPose: false);
+        Transform.LocalPosition = _originLocalPosition;
+        Transform.LocalEulerAngles = _originLocalEuler;
+    }
+
+    public void DestroySelf()
+    {
+        Managers.Game.magnet?.RemoveBolt(this);
+        Managers.Resource.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,46 @@
+using Boltyard.Platform;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Tweens;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// The magnet at the end of the chain. Its field is a sphere trigger whose radius grows to its
+/// working size when switched on and shrinks to nothing when the magnet drops its load.
+/// </summary>
+public sealed class Magnet : Behaviour
+{
+    public List<Bolt> CubeList = new();
+    Collider? _collider;
+    public SphereCollider? magnetAreaCollider;
+    public float magentAreaRadius = 1f;
+
+    protected override void Start()
+    {
+        _collider = SceneObject.GetComponent<Collider>();
+        if (_collider != null) _collider.Enabled = true;
+        magnetAreaCollider!.Enabled = true;
+        magentAreaRadius = magnetAreaCollider.Radius;
+        Managers.Game.magnet = this;
+    }
+
+    public void Magnetize()
+    {
+        Tween.Kill(magnetAreaCollider!);
+        magnetAreaCollider!.TweenRadius(magentAreaRadius, 1f).SetEase(Ease.OutCubic);
+    }
+
+    public void DropCube()
+    {
+        foreach (var bolt in CubeList) bolt.DDrop();
+        Tween.Kill(magnetAreaCollider!);
+        magnetAreaCollider!.TweenRadius(0f, 1f).SetEase(Ease.OutCubic);
+    }
+
+    /// <summary>Grows the magnet by 0.2 of its scale on each axis per level.</summary>
+    public void Upgrade(int levels) => Transform.LocalScale += new System.Numerics.Vector3(levels * 0.2f);
+
+    public void AddBolt(Bolt bolt) => CubeList.Add(bolt);
+
+    public void RemoveBolt(Bolt bolt) => CubeList.Remove(bolt);
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Physics;
+
+namespace Boltyard.Game;
+
+/// <summary>The money bin: each piece that falls in becomes 1 to 3 money and throws out a coin or cash.</summary>
+public sealed class MoneyChanger : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != Bolt.PieceTag && other.SceneObject.GetComponent<Bolt>() == null) return;
+        other.SceneObject.SetActive(false);
+        int amount = Rng.Range(1, 4);
+        Managers.Game.AddMoney(amount);
+        // The record keeps the collider that entered, for the completion that comes later.
+        var contact = new Contact(other);
+        Managers.Resource.Instantiate(amount == 3 ? "Cash" : "Coin").Then<SceneObject?>(contact.Throw);
+    }
+
+    sealed class Contact(Collider other)
+    {
+        public void Throw(SceneObject? go)
+        {
+            if (go == null) return;
+            go.Transform.Position = other.Transform.Position;
+            go.GetComponent<Rigidbody>()?.AddForce(-Vector3.UnitY * 5f, ForceMode.Force);
+            Managers.Resource.Destroy(go, 5f);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.Rendering;
+using Boltyard.Platform.Tweens;
+
+namespace Boltyard.Game;
+
+/// <summary>A world-space money label that pops up, rises two to three units and gives itself back.</summary>
+public sealed class MoneyText_CPI : Behaviour
+{
+    public WorldText? text;
+
+    public void Init(int amount)
+    {
+        if (text != null) text.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "${0}", amount);
+        Transform.LocalScale = Vector3.Zero;
+        var rise = Rng.Range(2f, 3f);
+        Tween.Sequence()
+            .Append(Transform.ScaleTo(Vector3.One, 0.5f))
+            .Join(Transform.MoveY(rise, 1f).SetRelative())
+            .OnComplete(() => Managers.Resource.Destroy(SceneObject, 0));
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Boltyard.Platform;
+using Boltyard.Platform.UI;
+
+namespace Boltyard.Game;
+
+/// <summary>The battery gauge: drains while the player steers and ends the stage when empty.</summary>
+public sealed class UI_Battery : Behaviour
+{
+    public float _maxBattery = 100f;
+    public float _battery = 20f;
+    public float _batteryStep = 5f;
+    public float _drainPerSecond = 2f;
+    float _currentBattery;
+    Image? _image;
+    UI_GameScene? _gameScene;
+
+    public float Capacity => _battery;
+    public float Charge => _currentBattery;
+
+    protected override void Awake()
+    {
+        _image = SceneObject.GetComponent<Image>();
+        _gameScene = Transform.Parent?.SceneObject.GetComponentInParent<UI_GameScene>();
+        Init();
+    }
+
+    /// <summary>Refills the battery to its capacity.</summary>
+    public void Init()
+    {
+        _currentBattery = _battery;
+        if (_image != null) _image.FillAmount = _battery / _maxBattery;
+    }
+
+    public void UpgradeBattery(int steps)
+    {
+        if (_battery == _maxBattery) return;
+        _battery = Math.Clamp(_battery + _batteryStep * steps, 0f, _maxBattery);
+        Init();
+    }
+
+    /// <summary>Drains one frame's worth of charge; the steering value itself is not used.</summary>
+    public void UseBattery(Vector2 direction)
+    {
+        _currentBattery -= _drainPerSecond * Time.DeltaTime;
+        if (_currentBattery <= 0f)
+        {
+            _currentBattery = 0f;
+            _gameScene?.StageOver();
+        }
+        else if (_image != null)
+        {
+            _image.FillAmount = _currentBattery / _maxBattery;
+        }
+    }
+}

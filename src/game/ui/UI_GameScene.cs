@@ -1,0 +1,272 @@
+using System.Globalization;
+using Boltyard.Platform;
+using Boltyard.Platform.Storage;
+using Boltyard.Platform.Tweens;
+using Boltyard.Platform.UI;
+using static Boltyard.Game.Defs;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// The game screen: money and level, the lobby with three upgrades and the play button, the
+/// joystick and battery while playing, the game-over panel and the stage-clear button. It holds the
+/// money and upgrade levels in memory and stores them as they change.
+/// </summary>
+public sealed class UI_GameScene : UI_Scene
+{
+    public enum Texts
+    {
+        CurrentMoney,
+        LevelText,
+    }
+
+    public enum ScreenObjects
+    {
+        JoyStick,
+        GameOver,
+        Battery,
+        ButtonsBG,
+    }
+
+    public enum Buttons
+    {
+        LengthUpgrade,
+        SizeUpgrade,
+        BatteryUpgrade,
+        PlayButton,
+        Continue,
+        StageClear,
+        Back,
+    }
+
+    public const string MoneyKey = "Money";
+    public const string LengthKey = "LengthLevel";
+    public const string SizeKey = "SizeLevel";
+    public const string BatteryKey = "BatteryLevel";
+    const string Max = "MAX";
+
+    // Price labels never change, so they are formatted once.
+    static readonly string[] LengthPrices = PriceLabels(LengthUpgradeCosts);
+    static readonly string[] SizePrices = PriceLabels(SizeUpgradeCosts);
+    static readonly string[] BatteryPrices = PriceLabels(BatteryUpgradeCosts);
+
+    JoyStickController? _joystick;
+    int _money;
+    bool _isStageOver;
+    int _lengthLevel;
+    int _sizeLevel;
+    int _batteryLevel;
+    UI_Battery? _battery;
+    int _shownMoney = -1;
+    string _moneyText = "";
+
+    public int Money => _money;
+    public int LengthLevel => _lengthLevel;
+    public int SizeLevel => _sizeLevel;
+    public int BatteryLevel => _batteryLevel;
+    public bool IsStageOver => _isStageOver;
+    public JoyStickController? Joystick => _joystick;
+    public UI_Battery? Battery => _battery;
+
+    protected override void Awake()
+    {
+        Init();
+        Bind<Image>(typeof(ScreenObjects));
+        Bind<Button>(typeof(Buttons));
+        Bind<Text>(typeof(Texts));
+
+        GetButton((int)Buttons.LengthUpgrade)?.BindClick(OnClickLengthUpgrade);
+        GetButton((int)Buttons.SizeUpgrade)?.BindClick(OnClickSizeUpgrade);
+        GetButton((int)Buttons.BatteryUpgrade)?.BindClick(OnClickBatteryUpgrade);
+        GetButton((int)Buttons.PlayButton)?.BindClick(OnClickPlayButton);
+        GetButton((int)Buttons.Continue)?.BindClick(OnClickContinue);
+        GetButton((int)Buttons.StageClear)?.BindClick(OnClickStageClear);
+        GetButton((int)Buttons.Back)?.BindClick(StageOver);
+
+        GetButton((int)Buttons.Back)?.SceneObject.SetActive(false);
+        GetButton((int)Buttons.StageClear)?.SceneObject.SetActive(false);
+
+        var gameOver = GetImage((int)ScreenObjects.GameOver);
+        if (gameOver != null)
+        {
+            var group = gameOver.SceneObject.GetComponent<CanvasGroup>();
+            if (group != null) group.Alpha = 0;
+            gameOver.SceneObject.SetActive(false);
+        }
+
+        Managers.Game.ui_GameScene = this;
+
+        _money = Math.Max(0, Prefs.GetInt(MoneyKey, 0));
+        ShowMoney();
+        // A damaged store could hold negative levels; they would index the price tables out of range.
+        _lengthLevel = Math.Max(0, Prefs.GetInt(LengthKey, 0));
+        _sizeLevel = Math.Max(0, Prefs.GetInt(SizeKey, 0));
+        _batteryLevel = Math.Max(0, Prefs.GetInt(BatteryKey, 0));
+
+        _battery = GetImage((int)ScreenObjects.Battery)?.SceneObject.GetComponent<UI_Battery>();
+    }
+
+    protected override void Start()
+    {
+        RefreshUI();
+        Managers.Game.UpgradeHorizontalLength(_lengthLevel);
+        Managers.Game.UpgradeMagent(_sizeLevel);
+        _battery?.UpgradeBattery(_batteryLevel);
+        InitJoystick();
+    }
+
+    void InitJoystick()
+    {
+        var image = GetImage((int)ScreenObjects.JoyStick)!;
+        _joystick = image.SceneObject.GetComponent<JoyStickController>()!;
+        _joystick.Init(JoyStickMethod.Follow, image);
+        Managers.UI.SetJoystick(_joystick);
+        if (_battery != null) _joystick.JoystickAction += _battery.UseBattery;
+    }
+
+    public void AddMoney(int amount)
+    {
+        // Saturate: a wrapped negative sum would break the money text and every price check.
+        _money = (int)Math.Clamp((long)_money + amount, 0, int.MaxValue);
+        SetMoneyText();
+    }
+
+    public void SetMoneyText()
+    {
+        Prefs.SetInt(MoneyKey, _money);
+        Prefs.Save();
+        ShowMoney();
+    }
+
+    void ShowMoney()
+    {
+        if (_money != _shownMoney)
+        {
+            _shownMoney = _money;
+            _moneyText = Util.FormatNumber(_money.ToString(CultureInfo.InvariantCulture));
+        }
+        var label = GetText((int)Texts.CurrentMoney);
+        if (label != null) label.Value = _moneyText;
+    }
+
+    void RefreshUI()
+    {
+        SetMoneyText();
+        RefreshButton(Buttons.LengthUpgrade, _lengthLevel, LengthUpgradeCosts, LengthPrices);
+        RefreshButton(Buttons.SizeUpgrade, _sizeLevel, SizeUpgradeCosts, SizePrices);
+        RefreshButton(Buttons.BatteryUpgrade, _batteryLevel, BatteryUpgradeCosts, BatteryPrices);
+    }
+
+    void RefreshButton(Buttons which, int level, int[] costs, string[] labels)
+    {
+        var button = GetButton((int)which);
+        if (button == null) return;
+        var price = button.Transform.ChildCount > 0 ? button.Transform.GetChild(0).SceneObject.GetComponent<Text>() : null;
+        if (level < costs.Length)
+        {
+            button.Interactable = _money >= costs[level];
+            if (price != null) price.Value = labels[level];
+        }
+        else
+        {
+            button.Interactable = false;
+            if (price != null) price.Value = Max;
+        }
+    }
+
+    static string[] PriceLabels(int[] costs) =>
+        Array.ConvertAll(costs, c => Util.FormatNumber(c.ToString(CultureInfo.InvariantCulture)) + "$");
+
+    // Returns whether the purchase went through; the caller then applies it.
+    bool Buy(ref int level, int[] costs, string key)
+    {
+        if (level >= costs.Length) return false;
+        int cost = costs[level];
+        if (_money < cost) return false;
+        level++;
+        _money -= cost;
+        Prefs.SetInt(key, level);
+        Prefs.Save();
+        return true;
+    }
+
+    public void OnClickLengthUpgrade()
+    {
+        if (!Buy(ref _lengthLevel, LengthUpgradeCosts, LengthKey)) return;
+        Managers.Game.UpgradeHorizontalLength(_lengthLevel);
+        RefreshUI();
+    }
+
+    public void OnClickSizeUpgrade()
+    {
+        if (!Buy(ref _sizeLevel, SizeUpgradeCosts, SizeKey)) return;
+        Managers.Game.UpgradeMagent(1);
+        RefreshUI();
+    }
+
+    public void OnClickBatteryUpgrade()
+    {
+        if (!Buy(ref _batteryLevel, BatteryUpgradeCosts, BatteryKey)) return;
+        _battery?.UpgradeBattery(1);
+        RefreshUI();
+    }
+
+    public void OnClickPlayButton()
+    {
+        Managers.Game.StageStart();
+        _isStageOver = false;
+        SetLobbyUIs(false);
+        if (_joystick != null) _joystick.IsReady = true;
+    }
+
+    public void SetLobbyUIs(bool show)
+    {
+        var level = GetText((int)Texts.LevelText);
+        if (level != null) level.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", Managers.Game.Level);
+        GetButton((int)Buttons.LengthUpgrade)?.SceneObject.SetActive(show);
+        GetButton((int)Buttons.SizeUpgrade)?.SceneObject.SetActive(show);
+        GetButton((int)Buttons.BatteryUpgrade)?.SceneObject.SetActive(show);
+        GetButton((int)Buttons.PlayButton)?.SceneObject.SetActive(show);
+        GetButton((int)Buttons.Back)?.SceneObject.SetActive(!show);
+        GetImage((int)ScreenObjects.ButtonsBG)?.SceneObject.SetActive(show);
+        if (show) _battery?.Init();
+    }
+
+    public void StageOver()
+    {
+        if (_isStageOver) return;
+        _isStageOver = true;
+        if (_joystick != null) _joystick.IsReady = false;
+        var gameOver = GetImage((int)ScreenObjects.GameOver);
+        if (gameOver != null)
+        {
+            gameOver.SceneObject.SetActive(true);
+            gameOver.SceneObject.GetComponent<CanvasGroup>()?.FadeTo(1f, 0.5f);
+        }
+        Managers.Game.StageOver();
+    }
+
+    public void OnClickContinue()
+    {
+        Managers.Game.StageRestart();
+        SetLobbyUIs(true);
+        RefreshUI();
+        var group = GetImage((int)ScreenObjects.GameOver)?.SceneObject.GetComponent<CanvasGroup>();
+        group?.FadeTo(0f, 0.5f).SetDelay(0.5f).OnComplete(HideGameOver);
+    }
+
+    public void ShowStageClear()
+    {
+        _isStageOver = true;
+        if (_joystick != null) _joystick.IsReady = false;
+        Prefs.SetInt(LengthKey, 0);
+        Prefs.SetInt(SizeKey, 0);
+        Prefs.SetInt(BatteryKey, 0);
+        Prefs.Save();
+        GetButton((int)Buttons.StageClear)?.SceneObject.SetActive(true);
+    }
+
+    public void OnClickStageClear() => Managers.Scene.LoadScene(SceneType.Game);
+
+    void HideGameOver() => GetImage((int)ScreenObjects.GameOver)?.SceneObject.SetActive(false);
+}

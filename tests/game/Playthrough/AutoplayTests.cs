@@ -1,0 +1,76 @@
+using Boltyard.Platform.Storage;
+
+namespace Boltyard.Game.Tests.Playthrough;
+
+public sealed class AutoplayTests
+{
+    /// <summary>Simulated frames the seeded autoplay may take for the four levels (100 minutes of play).</summary>
+    const int FrameLimit = 60 * 60 * 100;
+
+    [Fact]
+    public void The_autoplayer_clears_all_four_levels_and_the_saved_progress_matches_the_screen()
+    {
+        using var game = new GameFixture(seed: 7);
+        game.WaitForScreen();
+        var player = new AutoPlayer(game.Engine);
+        var levelsSeen = new List<int> { Managers.Game.Level };
+        int frames = 0;
+
+        while (player.StagesCleared < 4 && frames < FrameLimit)
+        {
+            player.Tick();
+            game.Host.Step();
+            frames++;
+            int level = Managers.Game.Level;
+            if (level == levelsSeen[^1]) continue;
+
+            // A stage was just cleared: what is on disk is what the screen holds.
+            levelsSeen.Add(level);
+            var onDisk = PreferenceStore.Open(game.DataFolder);
+            var screen = Managers.Game.ui_GameScene!;
+            Assert.Equal(level, onDisk.GetInt("StageLevel"));
+            Assert.Equal(screen.Money, onDisk.GetInt("Money"));
+            Assert.Equal(0, onDisk.GetInt("LengthLevel"));
+            Assert.Equal(0, onDisk.GetInt("SizeLevel"));
+            Assert.Equal(0, onDisk.GetInt("BatteryLevel"));
+        }
+
+        Assert.True(player.StagesCleared >= 4, $"cleared {player.StagesCleared} stages in {frames} frames");
+        Assert.Equal(new[] { 0, 1, 2, 3, 0 }, levelsSeen);
+        Assert.Equal(0, game.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_second_run_on_the_same_data_folder_continues_where_the_first_left_off()
+    {
+        string folder = Directory.CreateTempSubdirectory("boltyard-runs-").FullName;
+        try
+        {
+            int money, level, length, size, battery;
+            using (var first = new GameFixture(seed: 3, dataFolder: folder))
+            {
+                first.WaitForScreen();
+                var player = new AutoPlayer(first.Engine);
+                // Play until the first stage is cleared and a few upgrades are bought on the next one.
+                Assert.True(first.Host.RunUntil(() =>
+                {
+                    player.Tick();
+                    var s = Managers.Game.ui_GameScene;
+                    return Managers.Game.Level == 1 && s is { BatteryLevel: > 0 };
+                }, 60 * 60 * 20));
+                var screen = Managers.Game.ui_GameScene!;
+                (money, level, length, size, battery) = (screen.Money, Managers.Game.Level, screen.LengthLevel, screen.SizeLevel, screen.BatteryLevel);
+            }
+
+            using var second = new GameFixture(seed: 4, dataFolder: folder);
+            var again = second.WaitForScreen();
+            Assert.Equal(level, Managers.Game.Level);
+            Assert.Equal(money, again.Money);
+            Assert.Equal((length, size, battery), (again.LengthLevel, again.SizeLevel, again.BatteryLevel));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
