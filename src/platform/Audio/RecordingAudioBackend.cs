@@ -194,8 +194,15 @@ public sealed class RecordingAudioBackend : IAudioBackend
         if (_voiceCount == _voices.Length) Array.Resize(ref _voices, _voices.Length * 2);
         _voices[_voiceCount++] = new Voice
         {
-            Source = source, Clip = clipId, ClipRef = clip, Loop = loop, OneShot = oneShot,
-            Pitch = pitch, Volume = volume, Position = 0, Length = clip.Length,
+            Source = source,
+            Clip = clipId,
+            ClipRef = clip,
+            Loop = loop,
+            OneShot = oneShot,
+            Pitch = pitch,
+            Volume = volume,
+            Position = 0,
+            Length = clip.Length,
         };
     }
 
