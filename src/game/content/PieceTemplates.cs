@@ -19,6 +19,8 @@ public static class PieceTemplates
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.Mass = kind == PieceKind.Bolt ? 1f : 0.7f;
+        // Drag settles pulled pieces into a cluster under the magnet; a dropped piece loses it and tumbles.
+        body.Drag = 4f;
         var box = go.AddComponent<BoxCollider>();
         box.Size = kind == PieceKind.Bolt ? new Vector3(0.42f, 0.78f, 0.42f) : new Vector3(0.62f, 0.34f, 0.62f);
         var renderer = go.AddComponent<MeshRenderer>();
