@@ -10,18 +10,19 @@ namespace Boltyard.Desktop.Tests;
 /// </summary>
 public class ShapesTests
 {
-    public static TheoryData<MeshKind> Kinds()
+    public static TheoryData<MeshKind, Detail> Kinds()
     {
-        var data = new TheoryData<MeshKind>();
-        foreach (var k in Enum.GetValues<MeshKind>()) data.Add(k);
+        var data = new TheoryData<MeshKind, Detail>();
+        foreach (var k in Enum.GetValues<MeshKind>())
+            foreach (var d in Enum.GetValues<Detail>()) data.Add(k, d);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EveryTriangleIsWoundTheWayItsNormalsPoint(MeshKind kind)
+    public void EveryTriangleIsWoundTheWayItsNormalsPoint(MeshKind kind, Detail detail)
     {
-        var m = Shapes.Build(kind);
+        var m = Shapes.Build(kind, detail);
 
         Assert.True(m.TriangleCount >= 2);
         Assert.Equal(m.VertexCount, m.Normals.Count);
@@ -39,9 +40,9 @@ public class ShapesTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void FitsTheUnitCubeAroundItsOrigin(MeshKind kind)
+    public void FitsTheUnitCubeAroundItsOrigin(MeshKind kind, Detail detail)
     {
-        var (min, max) = Shapes.Build(kind).Bounds();
+        var (min, max) = Shapes.Build(kind, detail).Bounds();
         var extent = max - min;
 
         Assert.All(new[] { min.X, min.Y, min.Z }, v => Assert.InRange(v, -0.5001f, 0f));
@@ -51,15 +52,17 @@ public class ShapesTests
 
     /// <summary>Solids enclose a positive volume when their faces point out (the plane is open, so it is left out).</summary>
     [Theory]
-    [InlineData(MeshKind.Cube, 1f)]
-    [InlineData(MeshKind.Sphere, 0.5236f)]
-    [InlineData(MeshKind.Cylinder, 0.7854f)]
-    [InlineData(MeshKind.Nut, 0.199f)]
-    [InlineData(MeshKind.Coin, 0.062f)]
-    [InlineData(MeshKind.Magnet, 0.178f)]
-    public void SolidsEncloseTheirVolumeFacingOutwards(MeshKind kind, float expected)
+    [InlineData(MeshKind.Cube, Detail.Fine, 1f)]
+    [InlineData(MeshKind.Sphere, Detail.Fine, 0.5236f)]
+    [InlineData(MeshKind.Sphere, Detail.Coarse, 0.4665f)] // the 12 × 6 polyhedron encloses 89% of the ball
+    [InlineData(MeshKind.Cylinder, Detail.Fine, 0.7854f)]
+    [InlineData(MeshKind.Nut, Detail.Fine, 0.199f)]
+    [InlineData(MeshKind.Nut, Detail.Coarse, 0.197f)]
+    [InlineData(MeshKind.Coin, Detail.Coarse, 0.061f)]
+    [InlineData(MeshKind.Magnet, Detail.Fine, 0.178f)]
+    public void SolidsEncloseTheirVolumeFacingOutwards(MeshKind kind, Detail detail, float expected)
     {
-        var m = Shapes.Build(kind);
+        var m = Shapes.Build(kind, detail);
         float volume = 0;
         for (int t = 0; t < m.TriangleCount; t++)
         {

@@ -110,4 +110,14 @@ public class ViewMathTests
         Assert.True(float.IsFinite(clip.X) && float.IsFinite(clip.Y) && float.IsFinite(clip.Z) && float.IsFinite(clip.W));
         Assert.True(clip.W > 0);
     }
+
+    [Fact]
+    public void PixelHeightShrinksWithDistanceAndIsUnboundedAtTheEye()
+    {
+        // A unit tall thing filling a 60° view at depth √3/2 covers the screen's height.
+        Assert.Equal(960f, ViewMath.PixelHeight(1f, MathF.Sqrt(3f) / 2f, 60f, 960f), 2);
+        Assert.Equal(480f, ViewMath.PixelHeight(1f, MathF.Sqrt(3f), 60f, 960f), 2);
+        Assert.Equal(float.PositiveInfinity, ViewMath.PixelHeight(1f, 0f, 60f, 960f));
+        Assert.Equal(float.PositiveInfinity, ViewMath.PixelHeight(1f, -4f, 60f, 960f));
+    }
 }

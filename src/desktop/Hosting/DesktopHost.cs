@@ -188,7 +188,7 @@ public sealed class DesktopHost
         double fps = frames / Math.Max(seconds, 1e-9);
         Console.WriteLine(
             $"Bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, " +
-            $"{_options.ShowcasePieces} pieces, {renderer.World.MeshesDrawn} meshes drawn: " +
+            $"{_options.ShowcasePieces} pieces, {renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse): " +
             $"{fps:F1} frames/s ({seconds * 1000 / frames:F2} ms/frame), " +
             $"{(double)allocated / frames:F1} bytes allocated per frame ({allocated} in all), " +
             $"{collections} gen-0 collections");

@@ -47,6 +47,17 @@ public static class ViewMath
         return new Vector2((clip.X / w + 1f) * 0.5f * width, (clip.Y / w + 1f) * 0.5f * height);
     }
 
+    /// <summary>
+    /// How many pixels tall something <paramref name="worldSize"/> units tall looks at
+    /// <paramref name="depth"/> in front of the camera; infinitely tall at or behind the eye.
+    /// </summary>
+    public static float PixelHeight(float worldSize, float depth, float verticalFovDegrees, float screenHeight)
+    {
+        if (!(depth > 1e-3f)) return float.PositiveInfinity;
+        float tan = MathF.Tan(Math.Clamp(verticalFovDegrees, 1f, 179f) * MathF.PI / 360f);
+        return worldSize / (2f * depth * tan) * screenHeight;
+    }
+
     /// <summary>Raylib takes matrices in its column-vector layout: the transpose of ours.</summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
 }

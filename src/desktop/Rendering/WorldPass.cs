@@ -18,6 +18,9 @@ public sealed unsafe class WorldPass : IDisposable
     // rlgl's cull modes.
     const int CullFront = 0, CullBack = 1;
 
+    /// <summary>Meshes smaller than this on screen are drawn coarse: their fine detail would be below a pixel or two.</summary>
+    public const float CoarseBelowPixels = 40f;
+
     static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.6f));
 
     readonly MeshLibrary _meshes;
@@ -39,6 +42,9 @@ public sealed unsafe class WorldPass : IDisposable
     /// <summary>Meshes drawn in the last frame (for the bench report).</summary>
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>How many of those were drawn coarse.</summary>
+    public int CoarseMeshesDrawn { get; private set; }
+
     public void Draw(RenderRegistry registry, Camera camera, int width, int height)
     {
         var t = camera.Transform;
@@ -53,7 +59,7 @@ public sealed unsafe class WorldPass : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         SetLight(registry.MainLight);
-        DrawMeshes(registry);
+        DrawMeshes(registry, t.Position, t.Forward, camera.FieldOfView, height);
 
         Rlgl.DisableBackfaceCulling();
         DrawLines(registry, t.Position);
@@ -79,9 +85,10 @@ public sealed unsafe class WorldPass : IDisposable
         _shader.SetLight(dir, new Vector3(c.R, c.G, c.B) * k, new Vector3(a.R, a.G, a.B));
     }
 
-    void DrawMeshes(RenderRegistry registry)
+    void DrawMeshes(RenderRegistry registry, Vector3 eye, Vector3 forward, float fov, int height)
     {
-        int drawn = 0;
+        int drawn = 0, coarse = 0;
+        _lastOffset = new Vector2(float.NaN);
         var renderers = registry.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -90,12 +97,28 @@ public sealed unsafe class WorldPass : IDisposable
             if (!(m.Color.A > 0f)) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[m.Texture];
-            _shader.SetTextureTransform(m.TextureOffset, m.TextureScale);
-            Raylib.DrawMesh(_meshes[r.Mesh], _material, ViewMath.ToRaylib(r.Transform.LocalToWorld));
+            if (m.TextureOffset != _lastOffset || m.TextureScale != _lastScale)
+            {
+                // Each uniform write binds the shader; most materials share these values.
+                _shader.SetTextureTransform(m.TextureOffset, m.TextureScale);
+                _lastOffset = m.TextureOffset;
+                _lastScale = m.TextureScale;
+            }
+            var world = r.Transform.LocalToWorld;
+            // Rows 1 to 3 of the matrix are the object's axes in the world: their longest is its size.
+            float size = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            float depth = Vector3.Dot(world.Translation - eye, forward);
+            var detail = ViewMath.PixelHeight(size, depth, fov, height) < CoarseBelowPixels ? Detail.Coarse : Detail.Fine;
+            if (detail == Detail.Coarse) coarse++;
+            Raylib.DrawMesh(_meshes.Get(r.Mesh, detail), _material, ViewMath.ToRaylib(world));
             drawn++;
         }
         MeshesDrawn = drawn;
+        CoarseMeshesDrawn = coarse;
     }
+
+    Vector2 _lastOffset, _lastScale;
 
     static readonly Material FallbackMaterial = new();
 

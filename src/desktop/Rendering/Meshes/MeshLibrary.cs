@@ -4,23 +4,32 @@ using Raylib_cs;
 namespace Boltyard.Desktop.Rendering.Meshes;
 
 /// <summary>
-/// One GPU mesh per <see cref="MeshKind"/>, built on first start and shared by every renderer of
-/// that kind; a renderer's colour is a per-draw uniform, so no mesh is ever copied.
+/// Two GPU meshes per <see cref="MeshKind"/> (fine and coarse), built at start and shared by every
+/// renderer of that kind; a renderer's colour is a per-draw uniform, so no mesh is ever copied.
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
-    readonly Mesh[] _meshes;
+    readonly Mesh[] _fine, _coarse;
     bool _disposed;
 
     public MeshLibrary()
     {
         var kinds = Enum.GetValues<MeshKind>();
-        _meshes = new Mesh[kinds.Length];
-        foreach (var kind in kinds) _meshes[(int)kind] = Upload(Shapes.Build(kind));
+        _fine = new Mesh[kinds.Length];
+        _coarse = new Mesh[kinds.Length];
+        foreach (var kind in kinds)
+        {
+            _fine[(int)kind] = Upload(Shapes.Build(kind, Detail.Fine));
+            _coarse[(int)kind] = Upload(Shapes.Build(kind, Detail.Coarse));
+        }
     }
 
-    /// <summary>The mesh of a kind; an out-of-range kind falls back to the cube.</summary>
-    public Mesh this[MeshKind kind] => (uint)kind < (uint)_meshes.Length ? _meshes[(int)kind] : _meshes[(int)MeshKind.Cube];
+    /// <summary>The mesh of a kind at a detail; an out-of-range kind falls back to the cube.</summary>
+    public Mesh Get(MeshKind kind, Detail detail)
+    {
+        var set = detail == Detail.Coarse ? _coarse : _fine;
+        return (uint)kind < (uint)set.Length ? set[(int)kind] : set[(int)MeshKind.Cube];
+    }
 
     static Mesh Upload(MeshData data)
     {
@@ -58,6 +67,7 @@ public sealed unsafe class MeshLibrary : IDisposable
         if (_disposed) return;
         _disposed = true;
         // Each mesh is owned here alone, so each is unloaded exactly once.
-        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _fine) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _coarse) Raylib.UnloadMesh(mesh);
     }
 }
