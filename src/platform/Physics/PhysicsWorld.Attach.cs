@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
                 rb?.Attached.Add(c);
                 c.ListIndex = _triggers.Count;
                 _triggers.Add(c);
-                c.Overlaps ??= new List<Overlap>(16);
+                c.Overlaps ??= new List<Overlap>(64);
                 break;
             case ColliderRole.Attached:
                 AttachShape(c, rb!);

@@ -9,8 +9,8 @@ public sealed partial class PhysicsWorld
     /// <summary>A report waiting for the dispatch, valid while both colliders keep their generations.</summary>
     readonly record struct Report(ReportKind Kind, Collider A, Collider B, int GenerationA, int GenerationB);
 
-    readonly List<Report> _reports = new(64);
-    readonly List<(ulong, ulong)> _contacts = new(64);
+    readonly List<Report> _reports = new(256);
+    readonly List<(ulong, ulong)> _contacts = new(256);
     readonly object _contactLock = new();
 
     /// <summary>Jitter2's new-contact event; with the multithreaded step it may come from a worker.</summary>

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     {
         if (IsDisposed || !float.IsFinite(dt) || dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
+        long startBytes = GC.GetAllocatedBytesForCurrentThread();
 
         ApplyChanges(dt);
         SyncBodies(dt);
@@ -21,6 +22,7 @@ public sealed partial class PhysicsWorld
         ApplyBodySettings(dt);
 
         long solveStart = Stopwatch.GetTimestamp();
+        long solveStartBytes = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             _world.Step(dt, MultiThreaded);
@@ -30,6 +32,7 @@ public sealed partial class PhysicsWorld
             Log.Exception(e, "Physics step failed");
         }
         long solveEnd = Stopwatch.GetTimestamp();
+        long solveEndBytes = GC.GetAllocatedBytesForCurrentThread();
         // Counted before the reports, so hooks see the number of the step they belong to.
         StepCount++;
 
@@ -37,6 +40,7 @@ public sealed partial class PhysicsWorld
         FindTriggerOverlaps();
         CollectContacts();
         LastReportCount = _reports.Count;
+        LastLayerAllocatedBytes = solveStartBytes - startBytes + (GC.GetAllocatedBytesForCurrentThread() - solveEndBytes);
         Dispatch();
 
         LastSolverMilliseconds = Stopwatch.GetElapsedTime(solveStart, solveEnd).TotalMilliseconds;
@@ -79,9 +83,10 @@ public sealed partial class PhysicsWorld
             if (t.Version != rb.SyncedVersion)
             {
                 // Game code moved the transform of a simulated body: teleport, keeping its velocity.
+                // A re-parent that kept the world pose only rounds it: moving then would just drop the contacts.
                 Pose.World(t, out var p, out var q, out var s);
-                if ((Vector3)body.Position != p) body.Position = p;
-                if ((Quaternion)body.Orientation != q) body.Orientation = q;
+                if (Vector3.DistanceSquared(body.Position, p) > 1e-10f) body.Position = p;
+                if (MathF.Abs(Quaternion.Dot(body.Orientation, q)) < 1f - 1e-7f) body.Orientation = q;
                 if (s != rb.LastScale)
                 {
                     rb.LastScale = s;

@@ -1,12 +1,15 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Boltyard.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    readonly List<IDynamicTreeProxy> _candidates = new(64);
-    readonly List<Collider> _inside = new(64);
+    // Sized for a field sweeping through a dense pile, so they rarely grow after the first steps.
+    readonly List<IDynamicTreeProxy> _candidates = new(256);
+    readonly List<Collider> _inside = new(256);
     int _stamp;
 
     /// <summary>
@@ -34,7 +37,7 @@ public sealed partial class PhysicsWorld
                 if (!_byShape.TryGetValue(shape.ShapeId, out var other) || other.Mark == stamp) continue;
                 var otherBody = other.Body;
                 if (ownBody == null ? otherBody == null : ownBody == otherBody) continue;
-                if (!Overlaps(volume, shape)) continue;
+                if (!Overlaps(volume, shape, other)) continue;
                 other.Mark = stamp;
                 _inside.Add(other);
             }
@@ -72,9 +75,35 @@ public sealed partial class PhysicsWorld
         _inside.Clear();
     }
 
-    static bool Overlaps(in TriggerVolume volume, RigidBodyShape shape)
+    static bool Overlaps(in TriggerVolume volume, RigidBodyShape shape, Collider other)
     {
+        // Cheap tests that settle most pairs for sure; the narrow phase decides the rest.
         var body = shape.RigidBody;
+        if (volume.IsSphere)
+        {
+            Vector3 centre = volume.Position;
+            float r = volume.Radius;
+            if (other.Offset == null)
+            {
+                // A plain shape sits on its body's origin: compare with the spheres inside and around it.
+                float d = Vector3.Distance(centre, body.Position);
+                if (other.Core is SphereShape sphere) return d < r + sphere.Radius;
+                if (other.Core is BoxShape box)
+                {
+                    Vector3 size = box.Size;
+                    if (d < r + 0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z))) return true;
+                    if (d > r + 0.5f * size.Length()) return false;
+                }
+            }
+            var bounds = shape.WorldBoundingBox;
+            Vector3 min = bounds.Min, max = bounds.Max;
+            if (Vector3.DistanceSquared(centre, Vector3.Clamp(centre, min, max)) > r * r) return false;
+        }
+        else if (JBoundingBox.Disjoint(volume.Bounds, shape.WorldBoundingBox))
+        {
+            return false;
+        }
+
         var orientation = body.Orientation;
         var position = body.Position;
         if (volume.IsSphere)
@@ -82,7 +111,7 @@ public sealed partial class PhysicsWorld
             var sphere = new SphereSupport(volume.Radius);
             return NarrowPhase.Overlap(sphere, shape, volume.Orientation, orientation, volume.Position, position);
         }
-        var box = new BoxSupport(volume.HalfExtents);
-        return NarrowPhase.Overlap(box, shape, volume.Orientation, orientation, volume.Position, position);
+        var support = new BoxSupport(volume.HalfExtents);
+        return NarrowPhase.Overlap(support, shape, volume.Orientation, orientation, volume.Position, position);
     }
 }

@@ -95,6 +95,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Milliseconds of the last step spent inside Jitter2.</summary>
     public double LastSolverMilliseconds { get; private set; }
 
+    /// <summary>
+    /// Bytes the layer itself allocated on the main thread in the last step: everything but Jitter2's
+    /// step and the game's report hooks. Zero in steady state.
+    /// </summary>
+    public long LastLayerAllocatedBytes { get; private set; }
+
     /// <summary>Trigger and contact reports handed out in the last step.</summary>
     public int LastReportCount { get; private set; }
 

@@ -156,7 +156,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void Resizing_a_solid_collider_takes_effect_at_the_next_step()
+    public void Resizing_or_rescaling_a_solid_collider_takes_effect_at_the_next_step()
     {
         _scene.Box("Zone", new Vector3(1.5f, 0f, 0f), Vector3.One, Body.Static, trigger: true);
         var box = _scene.Box("Box", Vector3.Zero, new Vector3(0.1f), Body.Kinematic);
@@ -166,8 +166,28 @@ public sealed class BodyTests : IDisposable
         _scene.Step();
         box.Size = new Vector3(0.1f);
         _scene.Step();
+        box.Transform.LocalScale = new Vector3(30f);
+        _scene.Step();
 
-        Assert.Equal(new[] { "2 Zone.Enter(Box)", "3 Zone.Exit(Box)" }, _scene.Journal.Where(l => l.Contains("Zone.", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "2 Zone.Enter(Box)", "3 Zone.Exit(Box)", "4 Zone.Enter(Box)" },
+            _scene.Journal.Where(l => l.Contains("Zone.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_object_is_a_shape_of_the_body_above_it()
+    {
+        _scene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), Body.Static);
+        var body = _scene.Object("Body", new Vector3(0f, 3f, 0f));
+        var rb = body.AddComponent<Rigidbody>();
+        // The only shape hangs one unit below the body's origin, turned a quarter about y.
+        var foot = _scene.Box("Foot", new Vector3(0f, 2f, 0f), new Vector3(2f, 0.5f, 0.5f), Body.Static, parent: body.Transform);
+        foot.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+
+        _scene.Step(150);
+
+        Assert.Same(rb, foot.AttachedRigidbody);
+        Assert.Equal(1.25f, body.Transform.Position.Y, 0.03f);
+        Assert.Equal(new[] { "Floor.Hit(Foot)", "Foot.Hit(Floor)" }, _scene.Lines("Hit").Select(l => l[(l.IndexOf(' ') + 1)..]).Distinct().Order());
     }
 
     [Fact]

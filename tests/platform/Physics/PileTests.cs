@@ -40,6 +40,20 @@ public sealed class PileTests
     }
 
     [Fact]
+    public void The_multithreaded_step_settles_the_pile_too()
+    {
+        using var host = new HeadlessHost(seed: 1, frameTime: 0.02f);
+        var pile = PileScene.Build(400, seed: 4);
+        var world = PhysicsWorld.Of(host.Engine);
+        world.MultiThreaded = true;
+        host.RunFrames(150);
+
+        Assert.Equal(0, pile.PiecesBelowFloor());
+        Assert.Equal(0, host.Engine.Log.ErrorCount);
+        Assert.True(pile.Pieces.Count(p => p.IsSleeping) > 200);
+    }
+
+    [Fact]
     public void The_same_seed_repeats_exactly_and_another_seed_does_not()
     {
         var first = Run(200, seed: 5, steps: 120).Hash;
