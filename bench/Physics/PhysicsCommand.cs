@@ -15,7 +15,7 @@ public static class PhysicsCommand
     const float Dt = 0.02f;
 
     [BenchCommand("physics",
-        "our physics step vs bare Jitter2 on a settling pile: [--pieces 100,1000,3000] [--threads single|multi|both] [--steps 100] [--rounds 5]; last line: overhead ratio R")]
+        "our physics step vs bare Jitter2 on a settling pile: [--pieces 100,1000,3000] [--threads single|multi|both] [--steps 100] [--rounds 5]; last line: overhead ratio R (at 1,000 single-threaded when run)")]
     public static int Run(string[] args)
     {
         var pieces = new List<int> { 100, 1000, 3000 };
@@ -41,7 +41,8 @@ public static class PhysicsCommand
             _ => new[] { false },
         };
 
-        double? last = null, lastSingle = null;
+        // The last line gives the figure the target is set for (1,000 pieces, single-threaded) when it was measured.
+        double? last = null, lastSingle = null, target = null;
         foreach (int n in pieces)
         {
             foreach (bool mt in modes)
@@ -56,9 +57,10 @@ public static class PhysicsCommand
                     $"same simulation: {(mt ? "n/a (multithreaded)" : r.SameSimulation ? "yes" : "NO")}; sweeper entries {r.Entries}"));
                 last = ratio;
                 if (!mt) lastSingle = ratio;
+                if (!mt && n == 1000) target = ratio;
             }
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"overhead ratio {lastSingle ?? last ?? double.NaN:F3}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"overhead ratio {target ?? lastSingle ?? last ?? double.NaN:F3}"));
         return 0;
     }
 

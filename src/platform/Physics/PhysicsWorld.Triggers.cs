@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
             trigger.GetTriggerVolume(p, q, s, out var volume);
 
             int stamp = ++_stamp;
+            // Zero marks "already handled" below, so the counter skips it when it wraps.
+            if (stamp == 0) stamp = ++_stamp;
             _inside.Clear();
             _candidates.Clear();
             tree.Query(_candidates, volume.Bounds);

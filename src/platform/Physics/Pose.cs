@@ -36,7 +36,7 @@ internal static class Pose
         t.LocalRotation = inverse * rotation;
     }
 
-    /// <summary>The pose of <paramref name="child"/> in the frame of a body at (<paramref name="bodyPosition"/>, <paramref name="bodyRotation"/>).</summary>
+    /// <summary>A world pose seen from the frame of a body at (<paramref name="bodyPosition"/>, <paramref name="bodyRotation"/>).</summary>
     public static void Relative(in Vector3 bodyPosition, in Quaternion bodyRotation, in Vector3 position, in Quaternion rotation,
         out Vector3 relativePosition, out Quaternion relativeRotation)
     {
