@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
         CollectContacts();
         LastReportCount = _reports.Count;
         LastLayerAllocatedBytes = solveStartBytes - startBytes + (GC.GetAllocatedBytesForCurrentThread() - solveEndBytes);
+        LastSolverAllocatedBytes = solveEndBytes - solveStartBytes;
         Dispatch();
 
         LastSolverMilliseconds = Stopwatch.GetElapsedTime(solveStart, solveEnd).TotalMilliseconds;

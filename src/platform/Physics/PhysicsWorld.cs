@@ -95,6 +95,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Milliseconds of the last step spent inside Jitter2.</summary>
     public double LastSolverMilliseconds { get; private set; }
 
+    /// <summary>Bytes Jitter2's own step allocated on this thread in the last step (single-threaded steps).</summary>
+    public long LastSolverAllocatedBytes { get; private set; }
+
     /// <summary>
     /// Bytes the layer itself allocated on the main thread in the last step: everything but Jitter2's
     /// step and the game's report hooks. Zero in steady state.
