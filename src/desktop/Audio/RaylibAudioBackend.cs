@@ -4,28 +4,40 @@ using Raylib_cs;
 namespace Boltyard.Desktop.Audio;
 
 /// <summary>
-/// The engine's audio backend on raylib's device. Each clip is uploaded once as a sound; every
-/// voice (a source's main voice or a one-shot) is an alias of it, so voices of one clip overlap
-/// without copying its samples. Aliases are pooled per clip and reused, so steady play allocates
-/// nothing. Construct only when <see cref="Raylib.IsAudioDeviceReady"/> is true.
+/// The engine's audio backend on raylib's device. Each clip is uploaded once as a sound; one-shots
+/// and plain main voices are aliases of it, so voices of one clip overlap without copying its
+/// samples. A looping main voice is a raylib music stream over the clip encoded as an in-memory WAV,
+/// because a raylib sound cannot loop: restarting it when it ends would leave a gap, while a music
+/// stream goes round seamlessly as <see cref="Update"/> refills it. Aliases and streams are pooled per
+/// clip and reused, so steady play allocates nothing.
 /// </summary>
+/// <remarks>Construct only when <see cref="Raylib.IsAudioDeviceReady"/> is true, and on the window's thread.</remarks>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    /// <summary>Voices one clip may sound at once; past this the oldest one-shot of it is cut off.</summary>
+    /// <summary>Voices one clip may sound at once; past this the oldest of them is cut off.</summary>
     public const int MaxVoicesPerClip = 16;
 
     sealed class Voice
     {
-        public Sound Alias;
         public ClipEntry Clip = null!;
         public int Source;
         public long Started;
+
+        public Sound Alias;
+
+        public bool Streamed;
+        public Music Music;
     }
 
     sealed class ClipEntry
     {
         public Sound Sound;
+
+        /// <summary>The clip as a WAV file in native memory, which music streams decode from as they play.</summary>
+        public byte* Wav;
+        public int WavLength;
         public readonly List<Voice> Free = new();
+        public readonly List<Voice> FreeStreams = new();
         public readonly List<Voice> Busy = new();
     }
 
@@ -43,6 +55,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     long _clock;
     bool _disposed;
 
+    /// <summary>Clips uploaded to the device now.</summary>
+    public int ClipCount => _clips.Count;
+
+    /// <summary>Voices started since the device opened (main voices, one-shots, loops resumed after a plain voice).</summary>
+    public long VoicesStarted { get; private set; }
+
+    /// <summary>The most voices found sounding at once in an <see cref="Update"/>.</summary>
+    public int PeakVoices { get; private set; }
+
     public void AddClip(int clipId, AudioClip clip)
     {
         if (_disposed || _clips.ContainsKey(clipId)) return;
@@ -58,7 +79,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 Data = samples,
             };
             // The sound gets its own copy, converted to the device's format.
-            _clips.Add(clipId, new ClipEntry { Sound = Raylib.LoadSoundFromWave(wave) });
+            var entry = new ClipEntry { Sound = Raylib.LoadSoundFromWave(wave) };
+            entry.Wav = WavFile.Encode(clip, out entry.WavLength);
+            _clips.Add(clipId, entry);
         }
     }
 
@@ -81,7 +104,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void RemoveSource(int sourceId)
     {
-        if (!_sources.TryGetValue(sourceId, out var source)) return;
+        if (!_sources.ContainsKey(sourceId)) return;
         Stop(sourceId);
         _sources.Remove(sourceId);
     }
@@ -93,17 +116,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         source.Loop = loop;
         source.Pitch = Pitch(pitch);
         source.Volume = Volume(volume);
-        source.Main = Take(clip, sourceId);
+        source.Main = Take(clip, sourceId, streamed: loop);
         source.MainWanted = true;
-        Start(source.Main, source.Pitch, source.Volume);
+        Start(source.Main, source.Pitch, source.Volume, loop);
     }
 
     public void PlayOneShot(int sourceId, int clipId, float pitch, float volume)
     {
         if (!_sources.TryGetValue(sourceId, out var source) || !_clips.TryGetValue(clipId, out var clip)) return;
-        var voice = Take(clip, sourceId);
+        var voice = Take(clip, sourceId, streamed: false);
         source.OneShots.Add(voice);
-        Start(voice, Pitch(pitch), Volume(volume));
+        Start(voice, Pitch(pitch), Volume(volume), loop: false);
     }
 
     public void Stop(int sourceId)
@@ -121,6 +144,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetLoop(int sourceId, bool loop)
     {
+        // A looping stream switched off plays to the clip's end; a plain voice switched on loops from its end.
         if (_sources.TryGetValue(sourceId, out var source)) source.Loop = loop;
     }
 
@@ -128,20 +152,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!_sources.TryGetValue(sourceId, out var source)) return;
         source.Pitch = Pitch(pitch);
-        if (source.Main != null) Raylib.SetSoundPitch(source.Main.Alias, source.Pitch);
+        if (source.Main is { Streamed: true } s) Raylib.SetMusicPitch(s.Music, source.Pitch);
+        else if (source.Main != null) Raylib.SetSoundPitch(source.Main.Alias, source.Pitch);
     }
 
     public void SetVolume(int sourceId, float volume)
     {
         if (!_sources.TryGetValue(sourceId, out var source)) return;
         source.Volume = Volume(volume);
-        if (source.Main != null) Raylib.SetSoundVolume(source.Main.Alias, source.Volume);
+        if (source.Main is { Streamed: true } s) Raylib.SetMusicVolume(s.Music, source.Volume);
+        else if (source.Main != null) Raylib.SetSoundVolume(source.Main.Alias, source.Volume);
     }
 
     public bool IsPlaying(int sourceId)
     {
         if (!_sources.TryGetValue(sourceId, out var source)) return false;
-        if (source.MainWanted && source.Main != null && (source.Loop || Raylib.IsSoundPlaying(source.Main.Alias))) return true;
+        if (source.MainWanted && source.Main != null && Sounding(source.Main)) return true;
         foreach (var v in source.OneShots)
             if (Raylib.IsSoundPlaying(v.Alias)) return true;
         return false;
@@ -149,62 +175,90 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
+        int sounding = 0;
         foreach (var source in _sources.Values)
         {
-            if (source.Main != null && !Raylib.IsSoundPlaying(source.Main.Alias))
+            var main = source.Main;
+            if (main != null)
             {
-                // Raylib sounds don't loop by themselves: a finished looping voice starts again.
-                if (source.Loop && source.MainWanted) Start(source.Main, source.Pitch, source.Volume);
-                else
+                bool loop = source.Loop && source.MainWanted;
+                if (main.Streamed)
                 {
-                    Release(source.Main);
-                    source.Main = null;
-                    source.MainWanted = false;
+                    // Switched off, the loop plays on to the clip's end and stops there.
+                    main.Music.Looping = loop;
+                    Raylib.UpdateMusicStream(main.Music);
                 }
+                if (!Sounding(main))
+                {
+                    Release(main);
+                    source.Main = null;
+                    if (loop)
+                    {
+                        // A plain voice whose loop was switched on: it goes on as a stream from the start.
+                        source.Main = Take(main.Clip, main.Source, streamed: true);
+                        Start(source.Main, source.Pitch, source.Volume, loop: true);
+                    }
+                    else source.MainWanted = false;
+                }
+                if (source.Main != null) sounding++;
             }
             for (int i = source.OneShots.Count - 1; i >= 0; i--)
             {
                 var v = source.OneShots[i];
-                if (Raylib.IsSoundPlaying(v.Alias)) continue;
+                if (Raylib.IsSoundPlaying(v.Alias))
+                {
+                    sounding++;
+                    continue;
+                }
                 Release(v);
                 source.OneShots.RemoveAt(i);
             }
         }
+        PeakVoices = Math.Max(PeakVoices, sounding);
     }
 
-    Voice Take(ClipEntry clip, int sourceId)
+    static bool Sounding(Voice v) => v.Streamed ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Alias);
+
+    Voice Take(ClipEntry clip, int sourceId, bool streamed)
     {
+        var pool = streamed ? clip.FreeStreams : clip.Free;
         Voice voice;
-        if (clip.Free.Count > 0)
+        if (pool.Count > 0)
         {
-            voice = clip.Free[^1];
-            clip.Free.RemoveAt(clip.Free.Count - 1);
+            voice = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
         }
-        else if (clip.Busy.Count >= MaxVoicesPerClip)
+        else if (clip.Busy.Count >= MaxVoicesPerClip && Oldest(clip, streamed) is { } oldest)
         {
-            voice = Oldest(clip);
-            Cut(voice);
-            clip.Busy.Remove(voice);
+            Cut(oldest);
+            clip.Busy.Remove(oldest);
+            voice = oldest;
         }
-        else voice = new Voice { Alias = Raylib.LoadSoundAlias(clip.Sound), Clip = clip };
+        else voice = streamed ? NewStream(clip) : new Voice { Alias = Raylib.LoadSoundAlias(clip.Sound), Clip = clip };
         voice.Source = sourceId;
         voice.Started = ++_clock;
         clip.Busy.Add(voice);
         return voice;
     }
 
-    static Voice Oldest(ClipEntry clip)
+    static Voice NewStream(ClipEntry clip)
     {
-        var oldest = clip.Busy[0];
+        var music = Raylib.LoadMusicStreamFromMemory(WavFile.TypeName, clip.Wav, clip.WavLength);
+        return new Voice { Clip = clip, Streamed = true, Music = music };
+    }
+
+    static Voice? Oldest(ClipEntry clip, bool streamed)
+    {
+        Voice? oldest = null;
         foreach (var v in clip.Busy)
-            if (v.Started < oldest.Started) oldest = v;
+            if (v.Streamed == streamed && (oldest == null || v.Started < oldest.Started)) oldest = v;
         return oldest;
     }
 
     /// <summary>Takes a voice away from whichever source was sounding it, to reuse it.</summary>
     void Cut(Voice voice)
     {
-        Raylib.StopSound(voice.Alias);
+        Silence(voice);
         if (!_sources.TryGetValue(voice.Source, out var owner)) return;
         if (owner.Main == voice)
         {
@@ -216,15 +270,33 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     static void Release(Voice voice)
     {
-        Raylib.StopSound(voice.Alias);
-        if (voice.Clip.Busy.Remove(voice)) voice.Clip.Free.Add(voice);
+        Silence(voice);
+        if (!voice.Clip.Busy.Remove(voice)) return;
+        (voice.Streamed ? voice.Clip.FreeStreams : voice.Clip.Free).Add(voice);
     }
 
-    static void Start(Voice voice, float pitch, float volume)
+    static void Silence(Voice voice)
     {
-        Raylib.SetSoundPitch(voice.Alias, pitch);
-        Raylib.SetSoundVolume(voice.Alias, volume);
-        Raylib.PlaySound(voice.Alias);
+        if (voice.Streamed) Raylib.StopMusicStream(voice.Music);
+        else Raylib.StopSound(voice.Alias);
+    }
+
+    void Start(Voice voice, float pitch, float volume, bool loop)
+    {
+        VoicesStarted++;
+        if (!voice.Streamed)
+        {
+            Raylib.SetSoundPitch(voice.Alias, pitch);
+            Raylib.SetSoundVolume(voice.Alias, volume);
+            Raylib.PlaySound(voice.Alias);
+            return;
+        }
+        voice.Music.Looping = loop;
+        Raylib.SetMusicPitch(voice.Music, pitch);
+        Raylib.SetMusicVolume(voice.Music, volume);
+        // Stopping rewound it; fill its buffers now rather than start on silence.
+        Raylib.PlayMusicStream(voice.Music);
+        Raylib.UpdateMusicStream(voice.Music);
     }
 
     static float Pitch(float p) => float.IsFinite(p) ? Math.Clamp(p, 0.05f, 8f) : 1f;
@@ -233,15 +305,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     static void Unload(ClipEntry entry)
     {
-        foreach (var v in entry.Busy)
-        {
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
-        }
-        foreach (var v in entry.Free) Raylib.UnloadSoundAlias(v.Alias);
+        foreach (var v in entry.Busy) Unload(v);
+        foreach (var v in entry.Free) Unload(v);
+        foreach (var v in entry.FreeStreams) Unload(v);
         entry.Busy.Clear();
         entry.Free.Clear();
+        entry.FreeStreams.Clear();
         Raylib.UnloadSound(entry.Sound);
+        WavFile.Free(entry.Wav);
+        entry.Wav = null;
+    }
+
+    static void Unload(Voice v)
+    {
+        Silence(v);
+        if (v.Streamed) Raylib.UnloadMusicStream(v.Music);
+        else Raylib.UnloadSoundAlias(v.Alias);
     }
 
     public void Dispose()

@@ -57,7 +57,10 @@ public sealed class DesktopHost
             }
             PointerBridge.Submit(engine.Input);
             engine.Scenes.LoadScene(_startScene);
-            return Loop(engine, renderer);
+            int exit = Loop(engine, renderer);
+            if (audio != null)
+                Console.WriteLine($"Audio: {audio.ClipCount} clips, {audio.VoicesStarted} voices started, at most {audio.PeakVoices} at once");
+            return exit;
         }
         finally
         {

@@ -11,7 +11,8 @@ namespace Boltyard.Desktop.Showcase;
 /// <summary>
 /// The renderer's visual check: every mesh kind with its name in world text, a crane beam with a
 /// chain and a magnet, a pile of bolts and nuts inside a crawling dashed outline, and a UI with
-/// every shape, fill, icon, tint and group alpha. Its layout is fixed so a screenshot can be judged.
+/// every shape, fill, icon, tint and group alpha, with a looping hum and clinks on top. Its layout is
+/// fixed so a screenshot can be judged.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -45,6 +46,8 @@ public static class ShowcaseScene
 
         var light = new SceneObject("Light");
         light.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.35f, -0.65f, 0.7f), Vector3.UnitY);
+        new SceneObject("Sounds").AddComponent<ShowcaseSounds>();
+
         var l = light.AddComponent<Light>();
         l.Color = new Color(1f, 0.97f, 0.9f);
         l.Intensity = 0.8f;

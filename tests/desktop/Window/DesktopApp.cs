@@ -21,7 +21,10 @@ public static class DesktopApp
         }
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, Sound.None, args);
+
+    /// <summary>Runs the app with its sound device chosen for the test, so no test plays through the speakers.</summary>
+    public static Result Run(TimeSpan timeout, Sound sound, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -29,6 +32,7 @@ public static class DesktopApp
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        SoundDevice.Apply(start, sound);
         start.ArgumentList.Add(Assembly);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The app did not start.");

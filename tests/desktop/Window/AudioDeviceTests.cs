@@ -1,0 +1,32 @@
+using System.Text.RegularExpressions;
+
+namespace Boltyard.Desktop.Tests.Window;
+
+/// <summary>The showcase's sounds through raylib's device, and the silent run when there is none.</summary>
+public class AudioDeviceTests
+{
+    [LinuxDisplayFact]
+    public void WithADeviceTheShowcasePlaysItsLoopAndClinksThroughIt()
+    {
+        var run = DesktopApp.Run(TimeSpan.FromMinutes(2), Sound.Discarded, "--showcase", "--frames", "120");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.DoesNotContain("No audio device", run.Output);
+        var report = Regex.Match(run.Output, @"Audio: (\d+) clips, (\d+) voices started");
+        Assert.True(report.Success, run.Output);
+        Assert.Equal(2, int.Parse(report.Groups[1].Value));
+        // The hum, and a clink every quarter second of the two seconds or more that 120 frames take.
+        Assert.InRange(int.Parse(report.Groups[2].Value), 6, 1000);
+    }
+
+    [LinuxDisplayFact]
+    public void WithoutADeviceTheGameRunsSilentlyAfterOneLogLine()
+    {
+        var run = DesktopApp.Run(TimeSpan.FromMinutes(2), Sound.None, "--showcase", "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Single(run.Output.Split('\n'), line => line.Contains("audio", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("[Warning] No audio device: the game runs silently.", run.Output);
+        Assert.DoesNotContain("Audio:", run.Output);
+    }
+}
