@@ -4,6 +4,7 @@ using Boltyard.Desktop.Input;
 using Boltyard.Desktop.Rendering;
 using Boltyard.Desktop.Showcase;
 using Boltyard.Desktop.Text;
+using Boltyard.Game.Content;
 using Boltyard.Platform;
 using Boltyard.Platform.Audio;
 using Boltyard.Platform.Storage;
@@ -76,6 +77,7 @@ public sealed class DesktopHost
     /// <summary>Every scene the host can open: the game's, and the renderer's showcase.</summary>
     void RegisterScenes(Engine engine)
     {
+        GameContent.Install(engine);
         int pieces = _options.ShowcasePieces;
         engine.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, pieces));
     }
@@ -191,7 +193,8 @@ public sealed class DesktopHost
         double fps = frames / Math.Max(seconds, 1e-9);
         Console.WriteLine(
             $"Bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, " +
-            $"{_options.ShowcasePieces} pieces, {renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse): " +
+            $"scene {_startScene}{(_startScene == ShowcaseScene.Name ? $" with {_options.ShowcasePieces} pieces" : "")}, " +
+            $"{renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse): " +
             $"{fps:F1} frames/s ({seconds * 1000 / frames:F2} ms/frame), " +
             $"{(double)allocated / frames:F1} bytes allocated per frame ({allocated} in all), " +
             $"{collections} gen-0 collections");

@@ -18,7 +18,7 @@ public enum Sound
 /// </summary>
 public static class SoundDevice
 {
-    static readonly string Folder = Path.Combine(Path.GetTempPath(), "boltyard-sound-" + Environment.ProcessId);
+    static readonly string Folder = Path.Combine(Path.GetTempPath(), "boltyard-test-sound");
 
     public static void Apply(ProcessStartInfo start, Sound sound)
     {
