@@ -1,0 +1,94 @@
+using Boltyard.Platform.UI;
+
+namespace Boltyard.Game.Tests.Core;
+
+/// <summary>What the game keeps between runs: each stored key, its default and the moments it reaches the disk.</summary>
+public sealed class SavedProgressTests
+{
+    const string Level = "StageLevel", Money = "Money", Length = "LengthLevel", Size = "SizeLevel", Battery = "BatteryLevel";
+
+    static Button ButtonOf(UI_GameScene screen, UI_GameScene.Buttons which) =>
+        Util.FindChild<Button>(screen.SceneObject, which.ToString(), recursive: true)!;
+
+    [Fact]
+    public void A_first_run_reads_every_key_as_0_and_stores_the_money_before_the_screens_first_frame()
+    {
+        using var folder = new TempFolder();
+        using (var run = new LobbyRun(folder))
+        {
+            Assert.Equal(0, Managers.Game.Level);
+            Assert.Equal((0, 0, 0, 0), (run.Screen.Money, run.Screen.LengthLevel, run.Screen.SizeLevel, run.Screen.BatteryLevel));
+            var stored = folder.ReadPrefs();
+            Assert.True(stored.HasKey(Money));
+            Assert.Equal(0, stored.GetInt(Money, -1));
+            Assert.False(stored.HasKey(Level));
+
+            Managers.Game.AddMoney(2);
+            Assert.Equal(2, folder.ReadPrefs().GetInt(Money));
+        }
+    }
+
+    [Theory]
+    [InlineData(UI_GameScene.Buttons.LengthUpgrade, Length, 100)]
+    [InlineData(UI_GameScene.Buttons.SizeUpgrade, Size, 50)]
+    [InlineData(UI_GameScene.Buttons.BatteryUpgrade, Battery, 10)]
+    public void A_purchase_is_on_disk_at_once_and_the_next_run_starts_from_it(UI_GameScene.Buttons upgrade, string key, int price)
+    {
+        using var folder = new TempFolder().WithPrefs((Money, 1000));
+        using (var run = new LobbyRun(folder))
+        {
+            ButtonOf(run.Screen, upgrade).Click();
+
+            // Closed at once: nothing else gets a chance to save.
+            var stored = folder.ReadPrefs();
+            Assert.Equal(1, stored.GetInt(key));
+            Assert.Equal(1000 - price, stored.GetInt(Money));
+        }
+
+        using (var next = new LobbyRun(folder))
+        {
+            Assert.Equal(1000 - price, next.Screen.Money);
+            Assert.Equal(1, upgrade switch
+            {
+                UI_GameScene.Buttons.LengthUpgrade => next.Screen.LengthLevel,
+                UI_GameScene.Buttons.SizeUpgrade => next.Screen.SizeLevel,
+                _ => next.Screen.BatteryLevel,
+            });
+        }
+    }
+
+    [Fact]
+    public void A_cleared_stage_keeps_the_money_resets_the_three_upgrades_and_advances_the_level_on_disk()
+    {
+        using var folder = new TempFolder().WithPrefs((Level, 1), (Money, 500), (Length, 3), (Size, 2), (Battery, 5));
+        using (var run = new LobbyRun(folder))
+        {
+            Managers.Game.StageClearCount = 0;
+
+            var stored = folder.ReadPrefs();
+            Assert.Equal(2, stored.GetInt(Level));
+            Assert.Equal(500, stored.GetInt(Money));
+            Assert.Equal((0, 0, 0), (stored.GetInt(Length, -1), stored.GetInt(Size, -1), stored.GetInt(Battery, -1)));
+        }
+    }
+
+    [Fact]
+    public void A_stage_lost_and_continued_stores_nothing_but_the_money()
+    {
+        using var folder = new TempFolder().WithPrefs((Level, 2), (Money, 300), (Length, 2), (Size, 1), (Battery, 4));
+        using (var run = new LobbyRun(folder))
+        {
+            ButtonOf(run.Screen, UI_GameScene.Buttons.PlayButton).Click();
+            run.Host.RunFrames(5);
+            // The back button during play ends the stage, as an empty battery does.
+            ButtonOf(run.Screen, UI_GameScene.Buttons.Back).Click();
+            run.Host.RunSeconds(1f);
+            ButtonOf(run.Screen, UI_GameScene.Buttons.Continue).Click();
+            run.Host.RunSeconds(1f);
+
+            var stored = folder.ReadPrefs();
+            Assert.Equal((2, 300), (stored.GetInt(Level), stored.GetInt(Money)));
+            Assert.Equal((2, 1, 4), (stored.GetInt(Length), stored.GetInt(Size), stored.GetInt(Battery)));
+        }
+    }
+}
