@@ -18,6 +18,15 @@ public sealed class MoneyText_CPI : Behaviour
         Tween.Sequence()
             .Append(Transform.ScaleTo(Vector3.One, 0.5f))
             .Join(Transform.MoveY(rise, 1f).SetRelative())
-            .OnComplete(() => Managers.Resource.Destroy(SceneObject, 0));
+            .SetTarget(this)
+            .OnComplete(GiveBack);
+    }
+
+    void GiveBack()
+    {
+        // A show started by a second Init would give the label back again later, by then perhaps
+        // to a new user: the first show to end stops the others.
+        Tween.Kill(this);
+        Managers.Resource.Destroy(SceneObject, 0);
     }
 }

@@ -98,13 +98,16 @@ public sealed class UI_GameScene : UI_Scene
 
         _money = Math.Max(0, Prefs.GetInt(MoneyKey, 0));
         ShowMoney();
-        // A damaged store could hold negative levels; they would index the price tables out of range.
-        _lengthLevel = Math.Max(0, Prefs.GetInt(LengthKey, 0));
-        _sizeLevel = Math.Max(0, Prefs.GetInt(SizeKey, 0));
-        _batteryLevel = Math.Max(0, Prefs.GetInt(BatteryKey, 0));
+        _lengthLevel = StoredLevel(LengthKey, LengthUpgradeCosts);
+        _sizeLevel = StoredLevel(SizeKey, SizeUpgradeCosts);
+        _batteryLevel = StoredLevel(BatteryKey, BatteryUpgradeCosts);
 
         _battery = GetImage((int)ScreenObjects.Battery)?.SceneObject.GetComponent<UI_Battery>();
     }
+
+    // A damaged store could hold levels outside the tables: below 0 they would index the price
+    // tables out of range, far above the top one the magnet would outgrow what physics can hold.
+    static int StoredLevel(string key, int[] costs) => Math.Clamp(Prefs.GetInt(key, 0), 0, costs.Length);
 
     protected override void Start()
     {
