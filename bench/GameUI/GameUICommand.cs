@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Boltyard.Bench.GameUI;
+
+/// <summary>Quick figures without BenchmarkDotNet: bytes and time of the joystick frame, the battery drain and RefreshUI.</summary>
+public static class GameUICommand
+{
+    [BenchCommand("gameui", "joystick frame, battery drain, RefreshUI: bytes allocated and microseconds each; prefs untouched [count]")]
+    public static int Run(string[] args)
+    {
+        int count = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 100_000;
+        bool ok = true;
+
+        using (var idle = new JoystickBenchScene(ready: false))
+        using (var steering = new JoystickBenchScene(ready: true))
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                idle.Frame();
+                steering.Frame();
+            }
+            var (idleUs, idleBytes) = Measure(count, idle.Frame);
+            long publishedBefore = steering.Published;
+            var (steerUs, steerBytes) = Measure(count, steering.Frame);
+            Console.WriteLine($"frame, joystick not ready: {idleUs:0.00} us, {(double)idleBytes / count:0.###} bytes/frame ({idleBytes} total)");
+            Console.WriteLine($"frame, joystick steering:  {steerUs:0.00} us, {(double)steerBytes / count:0.###} bytes/frame ({steerBytes} total, {steering.Published - publishedBefore} published)");
+            ok &= steerBytes == 0 && steering.Published - publishedBefore == count;
+        }
+
+        using (var scene = new GameScreenBenchScene())
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                scene.Drain();
+                scene.RefreshUI();
+            }
+            // An unchanged store must not write: with its file gone, a write would bring it back.
+            string prefs = scene.PreferencesPath;
+            File.Delete(prefs);
+            var (drainUs, drainBytes) = Measure(count, scene.Drain);
+            var (refreshUs, refreshBytes) = Measure(count, scene.RefreshUI);
+            bool written = File.Exists(prefs);
+            Console.WriteLine($"battery drain:             {drainUs * 1000:0.0} ns, {(double)drainBytes / count:0.###} bytes/call ({drainBytes} total)");
+            Console.WriteLine($"RefreshUI:                 {refreshUs * 1000:0.0} ns, {(double)refreshBytes / count:0.###} bytes/call ({refreshBytes} total)");
+            Console.WriteLine($"preferences written by RefreshUI with nothing changed: {(written ? "yes" : "no")}");
+            ok &= drainBytes == 0 && refreshBytes == 0 && !written;
+        }
+        return ok ? 0 : 1;
+    }
+
+    static (double Micros, long Bytes) Measure(int count, Action step)
+    {
+        var clock = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++) step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (clock.Elapsed.TotalMicroseconds / count, bytes);
+    }
+}
