@@ -121,7 +121,8 @@ public sealed class DesktopHost
         var stopwatch = new Stopwatch();
         long allocatedBefore = 0;
         int collectionsBefore = 0;
-        int exitCode = 0;
+        int exitCode = 0, measured = 0;
+        bool shot = false;
 
         for (long frame = 1; frame <= limit && !Raylib.WindowShouldClose(); frame++)
         {
@@ -131,22 +132,32 @@ public sealed class DesktopHost
                 collectionsBefore = GC.CollectionCount(0);
                 stopwatch.Start();
             }
+            if (stopwatch.IsRunning) measured++;
             ApplySettings(engine.Settings, bench);
             PointerBridge.Submit(engine.Input);
 
             Raylib.BeginDrawing();
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
             audio.Update();
-            if (frame == limit && _options.ScreenshotPath != null) exitCode = Screenshot(_options.ScreenshotPath);
+            if (frame == limit && _options.ScreenshotPath != null)
+            {
+                exitCode = Screenshot(_options.ScreenshotPath);
+                shot = true;
+            }
             Raylib.EndDrawing();
         }
 
+        if (_options.ScreenshotPath != null && !shot)
+        {
+            Console.Error.WriteLine($"The window closed before frame {limit}; no screenshot was taken.");
+            return 1;
+        }
         if (bench)
         {
             stopwatch.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             int collections = GC.CollectionCount(0) - collectionsBefore;
-            ReportBench(_options.BenchFrames!.Value, stopwatch.Elapsed.TotalSeconds, allocated, collections, renderer);
+            if (measured > 0) ReportBench(measured, stopwatch.Elapsed.TotalSeconds, allocated, collections, renderer);
         }
         return exitCode;
     }

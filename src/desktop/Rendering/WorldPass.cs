@@ -93,7 +93,7 @@ public sealed unsafe class WorldPass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var m = r.Material ?? FallbackMaterial;
+            var m = r.Material;
             if (!(m.Color.A > 0f)) continue;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[m.Texture];
@@ -120,8 +120,6 @@ public sealed unsafe class WorldPass : IDisposable
 
     Vector2 _lastOffset, _lastScale;
 
-    static readonly Material FallbackMaterial = new();
-
     void DrawLines(RenderRegistry registry, Vector3 eye)
     {
         var lines = registry.Lines;
@@ -129,7 +127,7 @@ public sealed unsafe class WorldPass : IDisposable
         {
             var line = lines[i];
             if (line.PositionCount < 2 || !(line.Width > 0f)) continue;
-            var m = line.Material ?? FallbackMaterial;
+            var m = line.Material;
             if (!(m.Color.A > 0f)) continue;
             DrawLine(line, m, eye);
         }
