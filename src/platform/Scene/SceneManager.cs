@@ -77,6 +77,22 @@ public sealed class SceneManager
 
     void Activate(string name, Action<Scene> builder)
     {
+        // A host may load its first scene before any frame runs: the scene's hooks still belong on
+        // the main-thread context, so their continuations come back in a frame's task step.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.Current.Context);
+        try
+        {
+            ActivateOnMainContext(name, builder);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    void ActivateOnMainContext(string name, Action<Scene> builder)
+    {
         var old = ActiveScene;
         foreach (var root in old.Roots.ToArray()) SceneObject.DestroyNow(root);
         var scene = new Scene(name, live: false);

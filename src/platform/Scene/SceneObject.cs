@@ -87,10 +87,21 @@ public sealed partial class SceneObject
     /// </summary>
     internal void RefreshActive()
     {
-        var changed = new List<SceneObject>();
-        CollectActiveChanges(changed);
-        foreach (var obj in changed) obj.RunActivationHooks();
+        // Hooks may activate other objects, so each nested refresh takes a list of its own from the pool.
+        var changed = ChangeLists.Count > 0 ? ChangeLists.Pop() : new List<SceneObject>();
+        try
+        {
+            CollectActiveChanges(changed);
+            foreach (var obj in changed) obj.RunActivationHooks();
+        }
+        finally
+        {
+            changed.Clear();
+            ChangeLists.Push(changed);
+        }
     }
+
+    static readonly Stack<List<SceneObject>> ChangeLists = new();
 
     void CollectActiveChanges(List<SceneObject> changed)
     {
@@ -107,9 +118,10 @@ public sealed partial class SceneObject
     void RunActivationHooks()
     {
         if (IsDestroyed) return;
-        foreach (var c in _components.ToArray())
+        // By index: a hook may add components (they wake in AddComponent, and waking twice is harmless).
+        for (int i = 0; i < _components.Count; i++)
         {
-            if (c is not Behaviour b || c.IsDestroyed) continue;
+            if (_components[i] is not Behaviour b || b.IsDestroyed) continue;
             // A hook may have changed the state again; follow what holds now.
             if (ActiveInHierarchy) b.Activate();
             else b.Deactivate();

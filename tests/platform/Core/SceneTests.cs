@@ -66,4 +66,30 @@ public sealed class SceneTests : IDisposable
         Assert.False(stay.IsDestroyed);
         Assert.True(_host.Engine.Log.Contains("Nope"));
     }
+
+    sealed class AwaitsWork : Behaviour
+    {
+        public int Thread = -1;
+        public long Frame = -1;
+
+        protected override void Awake() => Body().FireAndForget();
+
+        async Task Body()
+        {
+            await Task.Run(() => 1);
+            Thread = Environment.CurrentManagedThreadId;
+            Frame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void A_scene_loaded_before_any_frame_resumes_its_awaits_on_the_main_thread_in_a_frame()
+    {
+        _host.Engine.Scenes.Register("Early", _ => new SceneObject("a").AddComponent<AwaitsWork>());
+        _host.Engine.Scenes.LoadScene("Early");
+        var probe = SceneObject.FindFirst<AwaitsWork>()!;
+        Assert.True(_host.RunUntil(() => probe.Frame >= 0, 100));
+        Assert.Equal(Environment.CurrentManagedThreadId, probe.Thread);
+        Assert.True(probe.Frame >= 1);
+    }
 }
