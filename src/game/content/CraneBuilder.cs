@@ -122,11 +122,12 @@ public static class CraneBuilder
 
     static void BuildMagnet(Transform magnetJoint)
     {
-        // The joint faces the link above (its forward points up), so the magnet turns back upright.
+        // The joint faces the link above (its forward points up): undo that turn so the magnet hangs upright.
         var magnetObject = new SceneObject("Magnet", magnetJoint);
         magnetObject.Tag = "Magnet";
         magnetObject.Transform.LocalPosition = new Vector3(0, 0, -0.55f);
-        magnetObject.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var hanging = MathUtil.LookRotation(new Vector3(0.01f, 1f, 0f), Vector3.UnitY);
+        magnetObject.Transform.LocalRotation = System.Numerics.Quaternion.Inverse(hanging);
         var body = magnetObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

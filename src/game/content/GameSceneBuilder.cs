@@ -16,8 +16,8 @@ public static class GameSceneBuilder
         root.AddComponent<GameScene>();
 
         var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(2.3f, 7.2f, -36f);
-        cameraObject.Transform.LookAt(new Vector3(2.3f, 7.2f, 0f), Vector3.UnitY);
+        cameraObject.Transform.Position = new Vector3(1.9f, 5.6f, -36f);
+        cameraObject.Transform.LookAt(new Vector3(1.9f, 5.6f, 0f), Vector3.UnitY);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.ClearColor = Palette.Sky;
