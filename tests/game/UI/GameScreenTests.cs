@@ -1,3 +1,4 @@
+using System.Globalization;
 using Boltyard.Platform.Storage;
 using static Boltyard.Game.UI_GameScene;
 
@@ -6,6 +7,9 @@ namespace Boltyard.Game.Tests.UI;
 public sealed class GameScreenTests
 {
     static PreferenceStore OnDisk(GameFixture game) => PreferenceStore.Open(game.DataFolder);
+
+    // Short numbers use the locale's decimal separator.
+    static string Local(string text) => text.Replace(".", CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator);
 
     static UI_GameScene Lobby(out GameFixture game, params (string, int)[] stored)
     {
@@ -27,10 +31,10 @@ public sealed class GameScreenTests
         var screen = Lobby(out var game, (MoneyKey, money), (LengthKey, length), (SizeKey, size), (BatteryKey, battery));
         using var _ = game;
 
-        Assert.Equal(moneyText, screen.Label(Texts.CurrentMoney));
-        Assert.Equal((lengthPrice, lengthOn), (screen.Price(Buttons.LengthUpgrade), screen.Button(Buttons.LengthUpgrade).Interactable));
-        Assert.Equal((sizePrice, sizeOn), (screen.Price(Buttons.SizeUpgrade), screen.Button(Buttons.SizeUpgrade).Interactable));
-        Assert.Equal((batteryPrice, batteryOn), (screen.Price(Buttons.BatteryUpgrade), screen.Button(Buttons.BatteryUpgrade).Interactable));
+        Assert.Equal(Local(moneyText), screen.Label(Texts.CurrentMoney));
+        Assert.Equal((Local(lengthPrice), lengthOn), (screen.Price(Buttons.LengthUpgrade), screen.Button(Buttons.LengthUpgrade).Interactable));
+        Assert.Equal((Local(sizePrice), sizeOn), (screen.Price(Buttons.SizeUpgrade), screen.Button(Buttons.SizeUpgrade).Interactable));
+        Assert.Equal((Local(batteryPrice), batteryOn), (screen.Price(Buttons.BatteryUpgrade), screen.Button(Buttons.BatteryUpgrade).Interactable));
         Assert.Equal((Math.Clamp(length, 0, 7), Math.Clamp(size, 0, 7), Math.Clamp(battery, 0, 16)),
             (screen.LengthLevel, screen.SizeLevel, screen.BatteryLevel));
         game.Press(screen, Buttons.PlayButton);
