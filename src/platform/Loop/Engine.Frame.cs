@@ -27,7 +27,7 @@ public sealed partial class Engine
             Tasks.CompleteDue();
             Context.Pump();
 
-            Scenes.Process(Time.FrameCount);
+            Guard(SystemStep.Scenes);
 
             RunStarts();
 
@@ -37,19 +37,41 @@ public sealed partial class Engine
 
             Routines.ResumeFrame();
 
-            Tweens?.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Guard(SystemStep.Tweens);
 
             RunHooks(_lates, HookKind.LateUpdate);
 
-            UI?.ProcessPointer();
+            Guard(SystemStep.UI);
 
-            Renderer?.Draw();
+            Guard(SystemStep.Draw);
 
             SweepDestroyed();
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    enum SystemStep { Scenes, Physics, Tweens, UI, Draw }
+
+    // A subsystem that throws loses its step for this frame; the loop, the hooks and the next frame go on.
+    void Guard(SystemStep step)
+    {
+        try
+        {
+            switch (step)
+            {
+                case SystemStep.Scenes: Scenes.Process(Time.FrameCount); break;
+                case SystemStep.Physics: Physics?.Step(Time.FixedDeltaTime); break;
+                case SystemStep.Tweens: Tweens?.Tick(Time.DeltaTime, Time.UnscaledDeltaTime); break;
+                case SystemStep.UI: UI?.ProcessPointer(); break;
+                case SystemStep.Draw: Renderer?.Draw(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Write(LogLevel.Error, $"The {step} step failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 
@@ -101,7 +123,7 @@ public sealed partial class Engine
             {
                 Routines.BeginFixedStep();
                 RunHooks(_fixeds, HookKind.FixedUpdate);
-                Physics?.Step(dt);
+                Guard(SystemStep.Physics);
                 Routines.ResumeFixed();
             }
             finally

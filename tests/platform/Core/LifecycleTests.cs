@@ -128,4 +128,29 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, copy.GetComponent<ChildCounter>()!.ActiveChildrenSeen);
         Assert.Equal(-1, counter.ActiveChildrenSeen);
     }
+
+    sealed class ThrowingTweens : ITweenSystem
+    {
+        public int Ticks;
+
+        public void Tick(float gameDelta, float realDelta)
+        {
+            Ticks++;
+            throw new InvalidOperationException("tween system broke");
+        }
+    }
+
+    [Fact]
+    public void A_subsystem_that_throws_is_logged_and_the_frame_and_the_next_ones_go_on()
+    {
+        var broken = new ThrowingTweens();
+        _host.Engine.Tweens = broken;
+        var p = new SceneObject("a").AddComponent<Probe>();
+        p.Label = "a";
+        Probe.Journal.Clear();
+        _host.RunFrames(2);
+        Assert.Equal(2, broken.Ticks);
+        Assert.Equal(2, Probe.Journal.Count(e => e == "a.LateUpdate"));
+        Assert.Equal(2, _host.Engine.Log.Count("The Tweens step failed"));
+    }
 }
