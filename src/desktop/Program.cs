@@ -6,7 +6,7 @@ namespace Boltyard.Desktop;
 public static class Program
 {
     /// <summary>The scene the window opens with unless the command line names another.</summary>
-    public const string StartScene = ShowcaseScene.Name;
+    public const string StartScene = "Game";
 
     public static int Main(string[] args)
     {

@@ -8,7 +8,8 @@ public class HostOptionsTests
     public void EveryOptionIsRead()
     {
         var o = HostOptions.Parse(
-            ["--data-dir", "/tmp/saves", "--fullscreen", "--showcase", "--scene", "Game", "--pieces", "500", "--frames", "7", "--seed", "-3"],
+            ["--data-dir", "/tmp/saves", "--fullscreen", "--showcase", "--scene", "Game", "--pieces", "500", "--frames", "7", "--seed", "-3",
+             "--autoplay", "--window", "444x480"],
             out var error);
 
         Assert.Null(error);
@@ -20,6 +21,8 @@ public class HostOptionsTests
         Assert.Equal(500, o.ShowcasePieces);
         Assert.Equal(7, o.Frames);
         Assert.Equal(-3, o.Seed);
+        Assert.True(o.Autoplay);
+        Assert.Equal((444, 480), o.WindowSize);
         Assert.False(o.Help);
     }
 
@@ -67,6 +70,9 @@ public class HostOptionsTests
     [InlineData(new[] { "--pieces", "-1" }, "--pieces needs a whole number of at least 0")]
     [InlineData(new[] { "--bench-frames", "1.5" }, "--bench-frames needs a whole number")]
     [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--window", "444" }, "--window needs a size")]
+    [InlineData(new[] { "--window", "10x10" }, "--window needs a size")]
+    [InlineData(new[] { "--window", "-5x900" }, "--window needs a size")]
     [InlineData(new[] { "--screenshot", "a.png", "--bench-frames", "10" }, "can't be combined")]
     public void BadLinesAreRefusedWithAReason(string[] args, string reason)
     {

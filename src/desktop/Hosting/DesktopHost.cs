@@ -4,6 +4,7 @@ using Boltyard.Desktop.Input;
 using Boltyard.Desktop.Rendering;
 using Boltyard.Desktop.Showcase;
 using Boltyard.Desktop.Text;
+using Boltyard.Game;
 using Boltyard.Game.Content;
 using Boltyard.Platform;
 using Boltyard.Platform.Audio;
@@ -26,6 +27,7 @@ public sealed class DesktopHost
     readonly HostOptions _options;
     readonly string _startScene;
     int _appliedSettings = -1;
+    AutoPlayer? _autoPlayer;
 
     public DesktopHost(HostOptions options, string startScene)
     {
@@ -58,6 +60,7 @@ public sealed class DesktopHost
             }
             PointerBridge.Submit(engine.Input);
             engine.Scenes.LoadScene(_startScene);
+            if (_options.Autoplay) _autoPlayer = new AutoPlayer(engine);
             int exit = Loop(engine, renderer);
             if (audio != null)
                 Console.WriteLine($"Audio: {audio.ClipCount} clips, {audio.VoicesStarted} voices started, at most {audio.PeakVoices} at once");
@@ -88,7 +91,8 @@ public sealed class DesktopHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, WindowSettings.Title);
+        var (width, height) = _options.WindowSize ?? (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        Raylib.InitWindow(width, height, WindowSettings.Title);
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
         // Escape is the game's to use, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -134,7 +138,16 @@ public sealed class DesktopHost
             }
             if (stopwatch.IsRunning) measured++;
             ApplySettings(engine.Settings, bench);
-            PointerBridge.Submit(engine.Input);
+            // The autoplayer's pointer replaces the mouse's; the screen size still comes from the window.
+            if (_autoPlayer != null)
+            {
+                PointerBridge.SubmitScreen(engine.Input);
+                _autoPlayer.Tick();
+            }
+            else
+            {
+                PointerBridge.Submit(engine.Input);
+            }
 
             Raylib.BeginDrawing();
             engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());

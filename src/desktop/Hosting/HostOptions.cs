@@ -32,6 +32,12 @@ public sealed record HostOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Let the autoplayer play the game through the pointer instead of the mouse.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Window size to open with; none means the default portrait size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     public const string Usage = """
         Usage: Boltyard.Desktop [options]
 
@@ -39,6 +45,8 @@ public sealed record HostOptions
           --fullscreen          open as a borderless window covering the monitor
           --screenshot FILE     save a PNG of the window after --frames frames (default 60), then exit
           --frames N            run N frames, then exit
+          --autoplay            let the built-in player play the game (watch it play)
+          --window WxH          open the window at W by H pixels, e.g. --window 444x480
           --showcase            open the renderer showcase (every drawable kind)
           --scene NAME          open the scene NAME
           --pieces N            pieces in the showcase (default 40)
@@ -68,6 +76,18 @@ public sealed record HostOptions
                     break;
                 case "--showcase":
                     o = o with { Showcase = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--window":
+                    if (!Value(args, ref i, a, out var size, out error)) return null;
+                    if (!TryParseSize(size!, out var window))
+                    {
+                        error = $"--window needs a size like 444x960, not '{size}'.";
+                        return null;
+                    }
+                    o = o with { WindowSize = window };
                     break;
                 case "--data-dir":
                     if (!Value(args, ref i, a, out var dir, out error)) return null;
@@ -114,6 +134,18 @@ public sealed record HostOptions
         }
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
         return o;
+    }
+
+    static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < WindowSettings.MinimumWidth || h < WindowSettings.MinimumHeight || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
     }
 
     static bool Value(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

@@ -16,12 +16,7 @@ public static class PointerBridge
     /// <summary>Once a frame, before the engine samples its input.</summary>
     public static void Submit(PointerInput input)
     {
-        // A minimised window reports its restored size on some systems; the engine expects zero then.
-        bool minimised = Raylib.IsWindowMinimized();
-        int width = minimised ? 0 : Raylib.GetScreenWidth();
-        int height = minimised ? 0 : Raylib.GetScreenHeight();
-        input.SetScreenSize(width, height);
-        if (minimised) return;
+        if (!SubmitScreen(input, out int height)) return;
 
         Vector2 window;
         bool held;
@@ -36,5 +31,18 @@ public static class PointerBridge
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         input.Submit(WindowToScreen(window, height), held);
+    }
+
+    /// <summary>The screen size alone (when something else drives the pointer); false while minimised.</summary>
+    public static bool SubmitScreen(PointerInput input) => SubmitScreen(input, out _);
+
+    static bool SubmitScreen(PointerInput input, out int height)
+    {
+        // A minimised window reports its restored size on some systems; the engine expects zero then.
+        bool minimised = Raylib.IsWindowMinimized();
+        int width = minimised ? 0 : Raylib.GetScreenWidth();
+        height = minimised ? 0 : Raylib.GetScreenHeight();
+        input.SetScreenSize(width, height);
+        return !minimised;
     }
 }
