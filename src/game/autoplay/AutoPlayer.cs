@@ -34,6 +34,12 @@ public sealed class AutoPlayer
     /// <summary>Pieces carried before heading for the bin.</summary>
     public int LoadToDeliver { get; set; } = 6;
 
+    /// <summary>Frames a button must have been in view before it is pressed, as a player takes a moment to react.</summary>
+    public int ReactionFrames { get; set; } = 30;
+
+    Button? _seen;
+    int _seenFor;
+
     public void Tick()
     {
         if (_clickPhase > 0)
@@ -53,6 +59,7 @@ public sealed class AutoPlayer
         if (Visible(screen, "StageClear") is { } next)
         {
             StopSteering();
+            if (!Reacted(next)) return;
             StagesCleared++;
             Click(next);
             _cooldown = 30;
@@ -61,8 +68,9 @@ public sealed class AutoPlayer
         if (Visible(screen, "PlayButton") is { } play)
         {
             StopSteering();
-            var upgrade = ChooseUpgrade(screen);
-            Click(upgrade ?? play);
+            var choice = ChooseUpgrade(screen) ?? play;
+            if (!Reacted(choice)) return;
+            Click(choice);
             _cooldown = 3;
             _goal = Goal.Pieces;
             return;
@@ -70,7 +78,7 @@ public sealed class AutoPlayer
         if (screen.IsStageOver)
         {
             StopSteering();
-            if (Visible(screen, "Continue") is { } cont && FadedIn(screen))
+            if (Visible(screen, "Continue") is { } cont && FadedIn(screen) && Reacted(cont))
             {
                 StageOvers++;
                 Click(cont);
@@ -79,6 +87,17 @@ public sealed class AutoPlayer
             return;
         }
         Steer(game!);
+    }
+
+    // True once the same button has been in view for the reaction time.
+    bool Reacted(Button button)
+    {
+        if (button != _seen)
+        {
+            _seen = button;
+            _seenFor = 0;
+        }
+        return ++_seenFor > ReactionFrames;
     }
 
     // Battery first (time is everything), then the field, then reach when the level needs it.

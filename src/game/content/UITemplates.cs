@@ -126,7 +126,9 @@ public static class UITemplates
 
         // Stage clear: one big button that loads the next level.
         var clear = TextButton("StageClear", r, Centre, new Vector2(0, 100), new Vector2(900, 300), "NEXT LEVEL", Palette.Go, 100);
-        Label("Cheer", clear.Transform, "STAGE CLEAR!", 90, Palette.Gold, position: new Vector2(0, 260), box: new Vector2(1000, 140));
+        var banner = Rect("Banner", clear.Transform, Centre, new Vector2(0, 270), new Vector2(820, 170));
+        AddImage(banner, Palette.Panel, corner: 85, raycast: false);
+        Label("Cheer", banner, "STAGE CLEAR!", 96, Palette.Gold, box: new Vector2(800, 150));
         return root;
     }
 
