@@ -107,7 +107,7 @@ public static class UITemplates
         Icon("PlayIcon", play.Transform, IconPlay, new Vector2(-250, 0), 90, Color.White);
 
         // Play: the back button and the joystick (which never takes part in hit tests).
-        TextButton("Back", r, TopLeft, new Vector2(40, -370), new Vector2(260, 120), "BACK", Palette.Accent, 56, TopLeft);
+        TextButton("Back", r, TopLeft, new Vector2(40, -370), new Vector2(280, 130), "BACK", Palette.Accent, 66, TopLeft);
         var stick = Rect("JoyStick", r, BottomLeft, new Vector2(300, 400), new Vector2(320, 320));
         AddImage(stick, new Color(1, 1, 1, 0.35f), ImageShape.Circle, raycast: false);
         stick.SceneObject.AddComponent<JoyStickController>().JoyStickBound = 130f;
@@ -120,8 +120,8 @@ public static class UITemplates
         AddImage(over, Palette.Shade, ImageShape.Rectangle, 0);
         over.SceneObject.AddComponent<CanvasGroup>();
         Label("Title", over, "OUT OF POWER", 120, Color.White, position: new Vector2(0, 320), box: new Vector2(1100, 180));
-        Label("Hint", over, "Spend your money on upgrades and try again", 52, new Color(1, 1, 1, 0.8f),
-            position: new Vector2(0, 180), box: new Vector2(1100, 90));
+        Label("Hint", over, "Buy upgrades and try again", 64, new Color(1, 1, 1, 0.85f),
+            position: new Vector2(0, 180), box: new Vector2(1100, 100));
         TextButton("Continue", over, Centre, new Vector2(0, -60), new Vector2(700, 200), "CONTINUE", Palette.Accent, 90);
 
         // Stage clear: one big button that loads the next level.
@@ -140,9 +140,9 @@ public static class UITemplates
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.DisabledColor = new Color(0.62f, 0.64f, 0.68f, 0.9f);
-        Label("Price", rect, "0$", 72, Palette.Ink, position: new Vector2(0, -150), box: new Vector2(340, 100));
-        Label("Name", rect, title, 46, Palette.Ink, position: new Vector2(0, 150), box: new Vector2(340, 70));
-        Icon("Icon", rect, icon, new Vector2(0, 15), 170, Palette.Accent);
+        Label("Price", rect, "0$", 84, Palette.Ink, position: new Vector2(0, -150), box: new Vector2(350, 110));
+        Label("Name", rect, title, 60, Palette.Ink, position: new Vector2(0, 152), box: new Vector2(350, 84));
+        Icon("Icon", rect, icon, new Vector2(0, 20), 150, Palette.Accent);
     }
 
     static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label,
