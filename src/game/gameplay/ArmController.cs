@@ -68,16 +68,17 @@ public sealed class ArmController : Behaviour
         l_Bumper!.LocalPosition += up;
     }
 
+    /// <summary>Applies a length level; false for a level the table does not have (negative ones included).</summary>
     public bool UpgradeHorizontalLength(int level)
     {
-        if (level >= horizontalLenth.Length) return false;
+        if ((uint)level >= (uint)horizontalLenth.Length) return false;
         SetHorizontalLength(level);
         return true;
     }
 
     public void SetHorizontalLength(int level)
     {
-        if (level >= horizontalLenth.Length) return;
+        if ((uint)level >= (uint)horizontalLenth.Length) return;
         var entry = horizontalLenth[level];
         _arm_VerticalMove!.ScaleX(entry.length, 0.1f).SetEase(Ease.OutBack);
         var p = r_Bumper!.LocalPosition;

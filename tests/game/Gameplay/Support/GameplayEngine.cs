@@ -1,0 +1,31 @@
+using Boltyard.Platform;
+
+namespace Boltyard.Game.Tests.Gameplay;
+
+/// <summary>
+/// A fresh engine (stores of its own, the game's content, no scene) whose main-thread context the
+/// test thread holds until disposed: what the test starts between frames resumes in a frame, as it
+/// does for game code, and never on a worker thread.
+/// </summary>
+public sealed class GameplayEngine : IDisposable
+{
+    readonly SynchronizationContext? _previous;
+
+    public GameplayEngine(int seed = 1, float frameTime = 1f / 60f, string? dataFolder = null)
+    {
+        Fixture = new GameFixture(seed, dataFolder, loadGame: false);
+        Fixture.Host.FrameTime = frameTime;
+        _previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Fixture.Engine.Context);
+    }
+
+    public GameFixture Fixture { get; }
+    public HeadlessHost Host => Fixture.Host;
+    public Engine Engine => Fixture.Engine;
+
+    public void Dispose()
+    {
+        SynchronizationContext.SetSynchronizationContext(_previous);
+        Fixture.Dispose();
+    }
+}
