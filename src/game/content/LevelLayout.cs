@@ -29,17 +29,19 @@ public sealed class LevelLayout
     /// <exception cref="FormatException">The layout holds no piece at all.</exception>
     public static LevelLayout Parse(string text, string name)
     {
-        var lines = new List<string>();
-        foreach (var raw in text.Replace("\r", "", StringComparison.Ordinal).Split('\n'))
-            if (!raw.StartsWith('#')) lines.Add(raw.TrimEnd());
-        while (lines.Count > 0 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
-        while (lines.Count > 0 && lines[0].Length == 0) lines.RemoveAt(0);
+        // Each kept line remembers its number in the file, so reports point at the right place.
+        var lines = new List<(string Text, int Number)>();
+        var raw = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
+        for (int i = 0; i < raw.Length; i++)
+            if (!raw[i].StartsWith('#')) lines.Add((raw[i].TrimEnd(), i + 1));
+        while (lines.Count > 0 && lines[^1].Text.Length == 0) lines.RemoveAt(lines.Count - 1);
+        while (lines.Count > 0 && lines[0].Text.Length == 0) lines.RemoveAt(0);
 
         var cells = new List<Cell>();
         int columns = 0;
         for (int line = 0; line < lines.Count; line++)
         {
-            string s = lines[line];
+            var (s, number) = lines[line];
             columns = Math.Max(columns, s.Length);
             for (int col = 0; col < s.Length; col++)
             {
@@ -47,7 +49,7 @@ public sealed class LevelLayout
                 if (c is '.' or ' ') continue;
                 if (!IsPiece(c))
                 {
-                    Log.Warning($"Level layout '{name}': unknown piece '{c}' at line {line + 1}, column {col + 1}; skipped.");
+                    Log.Warning($"Level layout '{name}': unknown piece '{c}' at line {number}, column {col + 1}; skipped.");
                     continue;
                 }
                 // Row 0 is the bottom line, so the structure stands on the floor.

@@ -14,6 +14,7 @@ public sealed class Routine
     internal Behaviour Owner { get; }
     internal IEnumerator Body { get; }
     internal double ResumeAt;
+    internal long QueuedFrame;
 
     /// <summary>False once the routine ran to its end or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;

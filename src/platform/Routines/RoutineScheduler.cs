@@ -35,7 +35,14 @@ internal sealed class RoutineScheduler
     {
         (_nextFrame, _nextFrameSwap) = (_nextFrameSwap, _nextFrame);
         var due = _nextFrameSwap;
-        for (int i = 0; i < due.Count; i++) Resume(due[i]);
+        long frame = _engine.Time.FrameCount;
+        for (int i = 0; i < due.Count; i++)
+        {
+            var r = due[i];
+            // A routine that began waiting earlier in this frame waits for the next one.
+            if (r.QueuedFrame == frame) _nextFrame.Add(r);
+            else Resume(r);
+        }
         due.Clear();
 
         double now = _engine.Time.GameTimeExact;
@@ -92,6 +99,7 @@ internal sealed class RoutineScheduler
                 _fixed.Add(r);
                 break;
             default:
+                r.QueuedFrame = _engine.Time.FrameCount;
                 _nextFrame.Add(r);
                 break;
         }

@@ -88,7 +88,8 @@ public sealed partial class SceneObject
     internal void RefreshActive()
     {
         // Hooks may activate other objects, so each nested refresh takes a list of its own from the pool.
-        var changed = ChangeLists.Count > 0 ? ChangeLists.Pop() : new List<SceneObject>();
+        var lists = t_changeLists ??= new Stack<List<SceneObject>>();
+        var changed = lists.Count > 0 ? lists.Pop() : new List<SceneObject>();
         try
         {
             CollectActiveChanges(changed);
@@ -97,11 +98,12 @@ public sealed partial class SceneObject
         finally
         {
             changed.Clear();
-            ChangeLists.Push(changed);
+            lists.Push(changed);
         }
     }
 
-    static readonly Stack<List<SceneObject>> ChangeLists = new();
+    // Per thread, so a stray call from another thread can't corrupt the main thread's lists.
+    [ThreadStatic] static Stack<List<SceneObject>>? t_changeLists;
 
     void CollectActiveChanges(List<SceneObject> changed)
     {

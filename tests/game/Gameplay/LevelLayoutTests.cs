@@ -39,7 +39,7 @@ public sealed class LevelLayoutTests
         Assert.Contains($"line {line}, column {column}", warning.Message);
     }
 
-    [Fact(Skip = "LevelLayout counts lines after dropping comments and leading blank lines; enable once it reports the file's own line")]
+    [Fact]
     public void Line_numbers_count_the_lines_of_the_file_comments_included()
     {
         using var fixture = new GameplayEngine();

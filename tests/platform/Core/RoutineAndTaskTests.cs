@@ -144,4 +144,26 @@ public sealed class RoutineAndTaskTests : IDisposable
         _host.RunFrames(3);
         Assert.True(_host.Engine.Log.Contains("lost"));
     }
+
+    sealed class StartsInStart : Behaviour
+    {
+        public readonly List<long> Frames = new();
+
+        protected override void Start() => StartRoutine(Body());
+
+        System.Collections.IEnumerator Body()
+        {
+            Frames.Add(Time.FrameCount);
+            yield return null;
+            Frames.Add(Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void A_routine_that_waits_a_frame_from_a_hook_resumes_in_the_next_frame_not_later_in_this_one()
+    {
+        var s = new SceneObject("s").AddComponent<StartsInStart>();
+        _host.RunFrames(3);
+        Assert.Equal(new long[] { 1, 2 }, s.Frames);
+    }
 }
