@@ -34,6 +34,9 @@ public sealed class AutoPlayer
     /// <summary>Pieces carried before heading for the bin.</summary>
     public int LoadToDeliver { get; set; } = 6;
 
+    /// <summary>Height the magnet carries a load to the bin at.</summary>
+    public float BinApproachHeight { get; set; } = 4.5f;
+
     /// <summary>Frames a button must have been in view before it is pressed, as a player takes a moment to react.</summary>
     public int ReactionFrames { get; set; } = 30;
 
@@ -133,14 +136,15 @@ public sealed class AutoPlayer
             if (d < best) { best = d; nearest = bolt; }
         }
 
-        var zone = SceneObject.FindFirst<NoMagnetTrigger>();
-        if (_goal == Goal.Pieces && zone != null && (loose >= LoadToDeliver || (nearest == null && loose > 0))) _goal = Goal.Bin;
+        var bin = SceneObject.FindFirst<MoneyChanger>();
+        if (_goal == Goal.Pieces && bin != null && (loose >= LoadToDeliver || (nearest == null && loose > 0))) _goal = Goal.Bin;
         if (_goal == Goal.Bin && loose == 0) _goal = Goal.Pieces;
 
         Vector3 aim;
-        if (_goal == Goal.Bin && zone != null)
+        if (_goal == Goal.Bin && bin != null)
         {
-            aim = new Vector3(zone.Transform.Position.X, MathF.Max(at.Y, 3.5f), 0);
+            // Low over the bin: under any no-magnet curtain on the way, inside the bin's own zone.
+            aim = new Vector3(bin.Transform.Position.X, BinApproachHeight, 0);
         }
         else if (nearest != null)
         {

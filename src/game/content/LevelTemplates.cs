@@ -18,6 +18,18 @@ public static class LevelTemplates
         new(4.4f, 0f, 0f),
     };
 
+    /// <summary>
+    /// No-magnet curtains a level hangs in the way, relative to its structure: the warehouse makes the
+    /// player carry loads to the bin low, under the curtain.
+    /// </summary>
+    static readonly (Vector3 Offset, Vector3 Size)[][] Obstacles =
+    {
+        Array.Empty<(Vector3, Vector3)>(),
+        Array.Empty<(Vector3, Vector3)>(),
+        Array.Empty<(Vector3, Vector3)>(),
+        new[] { (new Vector3(-3.3f, 8.6f, 0f), new Vector3(0.6f, 3.2f, 3f)) },
+    };
+
     public static string LayoutPath(int level) => $"levels/Level{level}.txt";
 
     /// <summary>The template of one level; throws when its layout is missing or holds no piece.</summary>
@@ -27,7 +39,14 @@ public static class LevelTemplates
         string path = Path.Combine(contentRoot, LayoutPath(level));
         if (!File.Exists(path)) throw new FileNotFoundException($"Level layout '{LayoutPath(level)}' is missing.");
         var layout = LevelLayout.Parse(File.ReadAllText(path), name);
-        return Build(name, layout, StartPositions[Math.Clamp(level, 0, StartPositions.Length - 1)]);
+        int index = Math.Clamp(level, 0, StartPositions.Length - 1);
+        var root = Build(name, layout, StartPositions[index]);
+        foreach (var (offset, size) in Obstacles[index])
+        {
+            var zone = PlayfieldBuilder.BuildNoMagnetZone("NoMagnetCurtain", root.Transform, size);
+            zone.Transform.LocalPosition = offset;
+        }
+        return root;
     }
 
     public static SceneObject Build(string name, LevelLayout layout, Vector3 startPosition)

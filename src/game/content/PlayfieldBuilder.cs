@@ -65,8 +65,15 @@ public static class PlayfieldBuilder
     /// <summary>A zone where the magnet lets go; its outline is drawn 4 units wider than its box.</summary>
     public static NoMagnetTrigger BuildNoMagnetZone(string name, Vector3 position, Vector3 size)
     {
-        var zone = new SceneObject(name);
+        var zone = BuildNoMagnetZone(name, (Transform?)null, size);
         zone.Transform.Position = position;
+        return zone;
+    }
+
+    /// <summary>The same zone under a parent (a level template); the caller places it.</summary>
+    public static NoMagnetTrigger BuildNoMagnetZone(string name, Transform? parent, Vector3 size)
+    {
+        var zone = parent == null ? new SceneObject(name) : new SceneObject(name, parent);
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
