@@ -47,6 +47,7 @@ public sealed unsafe class UiPass
             var rect = ToRaylib(c.Rect, height);
             if (!(rect.Width > 0f && rect.Height > 0f)) continue;
             if (c.Kind == UIDrawKind.Text) DrawText(c, rect);
+            else if (c.Kind == UIDrawKind.FocusOutline) DrawFocusOutline(c, rect, height);
             else DrawImage(c, rect);
         }
         Rlgl.DrawRenderBatchActive();
@@ -84,6 +85,31 @@ public sealed unsafe class UiPass
             _font.DrawLine(text, start, new Vector2(MathF.Round(x), MathF.Round(y)), size, tint);
             y += size * FontAtlas.LineHeight;
             start = next;
+        }
+    }
+
+    /// <summary>The keyboard focus: a light ring just outside the element, edged in dark so it shows on light and dark alike.</summary>
+    static void DrawFocusOutline(in UIDrawCommand c, Rectangle rect, int screenHeight)
+    {
+        var tint = ColorConvert.ToRaylib(c.Color);
+        if (tint.A == 0) return;
+        float line = MathF.Max(2f, screenHeight * 0.0035f);
+        float gap = line * 1.5f;
+        float corner = c.Shape switch
+        {
+            ImageShape.Circle => float.MaxValue,
+            ImageShape.RoundedRectangle => c.CornerRadius,
+            _ => 0f,
+        };
+        Ring(rect, gap + line, corner, line * 2f, new RlColor((byte)20, (byte)24, (byte)32, (byte)(tint.A * 0.8f)));
+        Ring(rect, gap, corner, line, tint);
+
+        static void Ring(Rectangle r, float outset, float corner, float thickness, RlColor color)
+        {
+            var grown = new Rectangle(r.X - outset, r.Y - outset, r.Width + 2 * outset, r.Height + 2 * outset);
+            float shortest = MathF.Min(grown.Width, grown.Height);
+            float roundness = corner > 0f ? MathF.Min(1f, 2f * (MathF.Min(corner, shortest) + outset) / shortest) : 0f;
+            Raylib.DrawRectangleRoundedLinesEx(grown, roundness, 12, thickness, color);
         }
     }
 

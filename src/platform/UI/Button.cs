@@ -90,7 +90,13 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         TargetGraphic = _targetGraphic ?? GetComponent<Graphic>();
     }
 
-    protected override void OnDisable() => _pressed = false;
+    protected override void OnEnable() => FocusNavigation.Of(Engine.Current).Add(this);
+
+    protected override void OnDisable()
+    {
+        _pressed = false;
+        Engine.CurrentOrNull?.TryGetModule<FocusNavigation>()?.Remove(this);
+    }
 
     protected override void OnDestroy()
     {

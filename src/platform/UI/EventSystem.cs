@@ -15,7 +15,8 @@ namespace Boltyard.Platform.UI;
 /// the nearest drag handler of the pressed element once the pointer has moved
 /// <see cref="DragThreshold"/> pixels from the press. A drag that begins on a receiver other than the
 /// pressed object cancels the press (it gets its up, and no click follows). Exceptions thrown by
-/// handlers are logged and delivery goes on.
+/// handlers are logged and delivery goes on. After the pointer's events, keyboard focus
+/// (<see cref="FocusNavigation"/>) gets its turn: a pending press of the focused button clicks it.
 /// </remarks>
 public sealed class EventSystem : Behaviour, IUISystem
 {
@@ -108,6 +109,8 @@ public sealed class EventSystem : Behaviour, IUISystem
         }
         if (_pressing && input.Held) ContinuePress();
         if (_pressing && !input.Held) EndPress(hit, allowClick: true);
+
+        engine.TryGetModule<FocusNavigation>()?.Process(input.WentDown);
     }
 
     void BeginPress(SceneObject? hit)

@@ -8,6 +8,9 @@ public enum UIDrawKind
 
     /// <summary>A string (<see cref="UIDrawCommand.Text"/>, size, alignment) placed in the rectangle.</summary>
     Text = 1,
+
+    /// <summary>The keyboard focus: an outline around the rectangle (with the shape and corner radius of the focused graphic).</summary>
+    FocusOutline = 2,
 }
 
 /// <summary>One element for the host to draw. Rectangles, radii and font sizes are in screen pixels, origin bottom left, y up.</summary>
@@ -72,14 +75,15 @@ public sealed class UIDrawList
     {
         Array.Clear(_commands, 0, Count);
         Count = 0;
+        var focused = Engine.CurrentOrNull?.TryGetModule<FocusNavigation>()?.OutlinedGraphic;
         for (int l = 0; l < pass.LayerCount; l++)
         {
             var layer = pass.Layer(l);
-            for (int e = 0; e < layer.Count; e++) AddElement(layer.Elements[e], layer.SortingOrder);
+            for (int e = 0; e < layer.Count; e++) AddElement(layer.Elements[e], layer.SortingOrder, focused);
         }
     }
 
-    void AddElement(in UIElement element, int sortingOrder)
+    void AddElement(in UIElement element, int sortingOrder, Graphic? focused)
     {
         var color = element.Graphic.TintedColor;
         color = color with { A = color.A * element.Alpha };
@@ -124,6 +128,23 @@ public sealed class UIDrawList
             default:
                 return;
         }
+        Add(command);
+        // Right after the focused graphic, so whatever is drawn over the button covers its outline too.
+        if (element.Graphic == focused)
+        {
+            Add(command with
+            {
+                Kind = UIDrawKind.FocusOutline,
+                Color = FocusNavigation.OutlineColor with { A = element.Alpha },
+                Text = null,
+                SpriteName = null,
+                FillAmount = 1f,
+            });
+        }
+    }
+
+    void Add(in UIDrawCommand command)
+    {
         if (Count == _commands.Length) Array.Resize(ref _commands, Count * 2);
         _commands[Count++] = command;
     }
