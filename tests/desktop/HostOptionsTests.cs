@@ -9,7 +9,7 @@ public class HostOptionsTests
     {
         var o = HostOptions.Parse(
             ["--data-dir", "/tmp/saves", "--fullscreen", "--showcase", "--scene", "Game", "--pieces", "500", "--frames", "7", "--seed", "-3",
-             "--autoplay", "--window", "444x480"],
+             "--autoplay", "--window", "444x480", "--stats"],
             out var error);
 
         Assert.Null(error);
@@ -23,6 +23,7 @@ public class HostOptionsTests
         Assert.Equal(-3, o.Seed);
         Assert.True(o.Autoplay);
         Assert.Equal((444, 480), o.WindowSize);
+        Assert.True(o.ShowStats);
         Assert.False(o.Help);
     }
 
@@ -81,6 +82,15 @@ public class HostOptionsTests
         Assert.Null(o);
         Assert.Contains(reason, error);
     }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--autoplay --fullscreen", false)]
+    [InlineData("--frames 5", true)]
+    [InlineData("--screenshot a.png", true)]
+    [InlineData("--bench-frames 10", true)]
+    public void OnlyARunThatEndsByItselfIsScripted(string line, bool scripted) =>
+        Assert.Equal(scripted, HostOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out _)!.IsScripted);
 
     [Fact]
     public void NoPiecesIsAllowed() => Assert.Equal(0, HostOptions.Parse(["--pieces", "0"], out _)!.ShowcasePieces);

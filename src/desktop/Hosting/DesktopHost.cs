@@ -1,24 +1,35 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using Boltyard.Desktop.Audio;
 using Boltyard.Desktop.Input;
+using Boltyard.Desktop.Overlay;
 using Boltyard.Desktop.Rendering;
 using Boltyard.Desktop.Showcase;
 using Boltyard.Desktop.Text;
+using Boltyard.Desktop.Windowing;
 using Boltyard.Game;
 using Boltyard.Game.Content;
 using Boltyard.Platform;
 using Boltyard.Platform.Audio;
+using Boltyard.Platform.Physics;
 using Boltyard.Platform.Storage;
+using Boltyard.Platform.UI;
 using Raylib_cs;
 
 namespace Boltyard.Desktop.Hosting;
 
 /// <summary>
-/// Runs one engine in a raylib window: applies the engine's settings, feeds it the pointer, the
-/// screen size and raylib's frame time, draws through <see cref="FrameRenderer"/>, drives audio,
-/// and takes the screenshot or the frame bench the command line asked for.
+/// Runs one engine in a raylib window: applies the engine's settings, feeds it the pointer (mouse,
+/// touch, steering keys or the autoplayer), the screen size and the frame time, draws through
+/// <see cref="FrameRenderer"/> and the host's overlays, drives audio, pauses, and takes the
+/// screenshots or the frame bench the command line and the keys ask for.
 /// </summary>
-/// <remarks>All raylib calls happen on the thread that calls <see cref="Run"/>.</remarks>
+/// <remarks>
+/// While paused the engine runs no frame at all: its clocks, physics, routines, tweens and tasks
+/// stand still, and the host only draws the scene as it was, under the pause menu. All raylib calls
+/// happen on the thread that calls <see cref="Run"/>.
+/// </remarks>
 public sealed class DesktopHost
 {
     /// <summary>Frames run before the bench starts measuring, so loading and first-use costs stay out.</summary>
@@ -26,28 +37,45 @@ public sealed class DesktopHost
 
     readonly HostOptions _options;
     readonly string _startScene;
+    readonly string _dataFolder;
+    readonly GameWindow _window = new();
+    readonly FrameClock _clock = new();
+    readonly PauseMenu _pause = new();
+    readonly FrameStats _stats = new();
+    readonly KeyboardSteering _steering = new();
     int _appliedSettings = -1;
     AutoPlayer? _autoPlayer;
+    Func<Vector2, bool>? _reachesJoystick;
+    bool _audioOpen;
+    bool _wasFocused, _wasMinimised;
+    bool _swallowPress;
+    bool _pausedDrawFailed;
+    bool _quit;
+    long _hostFrame;
 
     public DesktopHost(HostOptions options, string startScene)
     {
         _options = options;
         _startScene = startScene;
+        _dataFolder = Path.GetFullPath(options.DataDirectory ?? StorageLocation.DefaultDataFolder());
+        _stats.Visible = options.ShowStats;
     }
 
-    /// <summary>Opens the window, runs until it closes or the asked frames are done; the process exit code.</summary>
+    /// <summary>Opens the window, runs until it closes, the player quits or the asked frames are done; the process exit code.</summary>
     public int Run()
     {
-        OpenWindow();
         var engine = new Engine(_options.Seed);
         engine.Log.Written += Echo;
+        var settings = new WindowSettingsFile(_dataFolder, m => engine.Log.Write(LogLevel.Warning, m));
+        OpenWindow(settings);
         RaylibAudioBackend? audio = null;
         FontAtlas? font = null;
         FrameRenderer? renderer = null;
         try
         {
-            if (_options.DataDirectory != null) StorageSystem.Install(engine, _options.DataDirectory);
+            StorageSystem.Install(engine, _dataFolder);
             audio = OpenAudio(engine);
+            _audioOpen = audio != null;
             font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), m => engine.Log.Write(LogLevel.Warning, m));
             renderer = new FrameRenderer(engine, font);
             engine.Renderer = renderer;
@@ -61,7 +89,11 @@ public sealed class DesktopHost
             PointerBridge.Submit(engine.Input);
             engine.Scenes.LoadScene(_startScene);
             if (_options.Autoplay) _autoPlayer = new AutoPlayer(engine);
-            int exit = Loop(engine, renderer);
+            // A drag the keys start must land where the pointer reaches the joystick, not on a button.
+            _reachesJoystick = point => engine.TryGetModule<UIModule>()?.Raycast(point) == null;
+            int exit = Loop(engine, renderer, new OverlayPass(font));
+            Console.WriteLine($"Ran {_hostFrame} frames: {State(engine)}");
+            if (!_options.IsScripted) settings.Save(_window.Placement);
             if (audio != null)
                 Console.WriteLine($"Audio: {audio.ClipCount} clips, {audio.VoicesStarted} voices started, at most {audio.PeakVoices} at once");
             return exit;
@@ -85,19 +117,24 @@ public sealed class DesktopHost
         engine.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, pieces));
     }
 
-    void OpenWindow()
+    void OpenWindow(WindowSettingsFile settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        var (width, height) = _options.WindowSize ?? (WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
-        Raylib.InitWindow(width, height, WindowSettings.Title);
-        Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
-        // Escape is the game's to use, not a quit key.
+        var wanted = settings.Load() ?? WindowPlacement.Default;
+        if (_options.WindowSize is (int width, int height)) wanted = wanted with { Width = width, Height = height };
+        if (_options.Fullscreen) wanted = wanted with { Fullscreen = true };
+        var placement = _window.Open(wanted, flags);
+        // Escape is the pause menu's, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        Console.WriteLine($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        var dpi = Raylib.GetWindowScaleDPI();
+        int monitor = Raylib.GetCurrentMonitor();
+        var corner = Raylib.GetMonitorPosition(monitor);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {placement.X},{placement.Y} " +
+            $"on a {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)} monitor at {corner.X},{corner.Y}, " +
+            $"{(placement.Fullscreen ? "fullscreen" : "windowed")}, scale {dpi.X:0.##}"));
     }
 
     static RaylibAudioBackend? OpenAudio(Engine engine)
@@ -117,7 +154,7 @@ public sealed class DesktopHost
         return backend;
     }
 
-    int Loop(Engine engine, FrameRenderer renderer)
+    int Loop(Engine engine, FrameRenderer renderer, OverlayPass overlay)
     {
         bool bench = _options.BenchFrames != null;
         long limit = bench ? BenchWarmupFrames + _options.BenchFrames!.Value : _options.Frames ?? long.MaxValue;
@@ -128,8 +165,9 @@ public sealed class DesktopHost
         int exitCode = 0, measured = 0;
         bool shot = false;
 
-        for (long frame = 1; frame <= limit && !Raylib.WindowShouldClose(); frame++)
+        for (long frame = 1; frame <= limit && !_quit && !Raylib.WindowShouldClose(); frame++)
         {
+            _hostFrame = frame;
             if (bench && frame == BenchWarmupFrames + 1)
             {
                 allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -138,23 +176,36 @@ public sealed class DesktopHost
             }
             if (stopwatch.IsRunning) measured++;
             ApplySettings(engine.Settings, bench);
-            // The autoplayer's pointer replaces the mouse's; the screen size still comes from the window.
-            if (_autoPlayer != null)
+
+            var keys = KeyboardReader.Read();
+            if (keys.ToggleFullscreen) ToggleFullscreen(engine);
+            if (keys.ToggleStats) ToggleStats();
+            _window.Track();
+            UpdatePause(engine, keys);
+
+            float measuredFrame = Raylib.GetFrameTime();
+            double now = Raylib.GetTime();
+            Raylib.BeginDrawing();
+            if (_clock.IsPaused)
             {
                 PointerBridge.SubmitScreen(engine.Input);
-                _autoPlayer.Tick();
+                DrawPaused(engine, renderer);
             }
             else
             {
-                PointerBridge.Submit(engine.Input);
+                DrivePointer(engine, keys);
+                DriveFocus(engine, keys);
+                engine.Frame(_clock.FrameSeconds(measuredFrame), _clock.RealSeconds(now));
             }
-
-            Raylib.BeginDrawing();
-            engine.Frame(Raylib.GetFrameTime(), Raylib.GetTime());
             audio.Update();
+            _stats.Sample(engine, measuredFrame, now);
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            overlay.DrawPauseMenu(_pause, width, height);
+            overlay.DrawStats(_stats, height);
+            if (keys.Screenshot) SaveScreenshot(engine);
             if (frame == limit && _options.ScreenshotPath != null)
             {
-                exitCode = Screenshot(_options.ScreenshotPath);
+                exitCode = ScriptedScreenshot(_options.ScreenshotPath);
                 shot = true;
             }
             Raylib.EndDrawing();
@@ -175,6 +226,159 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    // ---- pause ------------------------------------------------------------------------------
+
+    void UpdatePause(Engine engine, in KeyFrame keys)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        if (_pause.IsOpen)
+        {
+            var action = _pause.OnKeys(keys);
+            if (action == PauseAction.None)
+            {
+                var layout = PauseMenu.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                action = _pause.OnPointer(layout, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left),
+                    Raylib.IsMouseButtonReleased(MouseButton.Left), focused && !minimised);
+            }
+            if (action == PauseAction.Resume) Resume(engine);
+            else if (action == PauseAction.Quit) _quit = true;
+        }
+        else if (keys.Pause) Pause(engine, PauseReason.Menu);
+        // A scripted run is a recording, not a session: where the focus goes doesn't stop it.
+        else if (!_options.IsScripted && minimised && !_wasMinimised) Pause(engine, PauseReason.Minimised);
+        else if (!_options.IsScripted && _wasFocused && !focused) Pause(engine, PauseReason.FocusLost);
+        _wasFocused = focused;
+        _wasMinimised = minimised;
+    }
+
+    void Pause(Engine engine, PauseReason reason)
+    {
+        _pause.Open(reason);
+        if (_clock.IsPaused) return;
+        _clock.Pause(Raylib.GetTime());
+        // A hand on the mouse or the keys lets go while away; the autoplayer's hand stays where it was.
+        if (_autoPlayer == null)
+        {
+            _steering.Release(engine.Input);
+            engine.Input.Submit(engine.Input.Position, false);
+        }
+        if (_audioOpen) Raylib.SetMasterVolume(0f);
+        _pausedDrawFailed = false;
+        string why = reason switch
+        {
+            PauseReason.FocusLost => "the window lost focus",
+            PauseReason.Minimised => "the window was minimised",
+            _ => "Escape",
+        };
+        engine.Log.Write(LogLevel.Info, $"Paused ({why}) at frame {_hostFrame}: {State(engine)}");
+    }
+
+    void Resume(Engine engine)
+    {
+        double away = _clock.Resume(Raylib.GetTime());
+        _pause.Close();
+        // The click that came back is not the game's: the pointer stays up until it is released.
+        _swallowPress = PointerBridge.IsPressed();
+        if (_audioOpen) Raylib.SetMasterVolume(1f);
+        engine.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Resumed at frame {_hostFrame} after {away:F1} s: {State(engine)}"));
+    }
+
+    /// <summary>The scene as it stands: for the pause lines, so a run shows that nothing moved while paused.</summary>
+    static string State(Engine engine)
+    {
+        long steps = engine.TryGetModule<PhysicsWorld>()?.StepCount ?? 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"game time {engine.Time.GameTime:F3} s, {steps} physics steps, scene {SceneDigest.Format(SceneDigest.Of(engine))}");
+    }
+
+    void DrawPaused(Engine engine, FrameRenderer renderer)
+    {
+        try
+        {
+            renderer.Draw();
+        }
+        catch (Exception e) when (!_pausedDrawFailed)
+        {
+            _pausedDrawFailed = true;
+            engine.Log.Write(LogLevel.Error, $"Drawing the paused scene failed: {e.GetType().Name}: {e.Message}");
+        }
+        catch (Exception)
+        {
+            // Logged once per pause; the menu still draws over whatever is there.
+        }
+    }
+
+    // ---- input ------------------------------------------------------------------------------
+
+    void DrivePointer(Engine engine, in KeyFrame keys)
+    {
+        var input = engine.Input;
+        // The autoplayer's pointer replaces the mouse's; the screen size still comes from the window.
+        if (_autoPlayer != null)
+        {
+            PointerBridge.SubmitScreen(input);
+            _autoPlayer.Tick();
+            return;
+        }
+        if (!PointerBridge.SubmitScreen(input))
+        {
+            _steering.Release(input);
+            return;
+        }
+        bool pressed = PointerBridge.IsPressed();
+        if (_swallowPress && !pressed) _swallowPress = false;
+        // Whichever of mouse and keys began a drag keeps the pointer until it lets go.
+        bool mouseDragging = pressed && !_steering.IsSteering;
+        if (!_swallowPress && !mouseDragging && _steering.Update(keys.Steer, input, _reachesJoystick!)) return;
+        PointerBridge.Submit(input, allowPress: !_swallowPress);
+    }
+
+    static void DriveFocus(Engine engine, in KeyFrame keys)
+    {
+        if (!keys.FocusNext && !keys.FocusPrevious && !keys.Press) return;
+        var focus = FocusNavigation.Of(engine);
+        if (keys.FocusNext) focus.MoveNext();
+        else if (keys.FocusPrevious) focus.MovePrevious();
+        if (keys.Press) focus.PressFocused();
+    }
+
+    void ToggleFullscreen(Engine engine)
+    {
+        _window.ToggleFullscreen();
+        engine.Log.Write(LogLevel.Info, GameWindow.IsFullscreen ? "Window: fullscreen" : "Window: windowed");
+    }
+
+    void ToggleStats()
+    {
+        _stats.Visible = !_stats.Visible;
+        if (_stats.Visible) _stats.Compose();
+    }
+
+    // ---- screenshots and the bench ----------------------------------------------------------
+
+    /// <summary>F12: the window as shown, overlays and all, into the data folder's screenshots folder.</summary>
+    void SaveScreenshot(Engine engine)
+    {
+        string folder = Path.Combine(_dataFolder, ScreenCapture.FolderName);
+        string? saved = ScreenCapture.Save(ScreenCapture.NextPath(folder, DateTime.Now), out var size);
+        if (saved != null) engine.Log.Write(LogLevel.Info, $"Screenshot {size.Width}x{size.Height} saved to {saved}");
+        else engine.Log.Write(LogLevel.Error, $"The screenshot couldn't be written into '{folder}'.");
+    }
+
+    /// <summary>The command line's screenshot after its frames; 0 on success, 1 otherwise.</summary>
+    static int ScriptedScreenshot(string path)
+    {
+        string? saved = ScreenCapture.Save(path, out var size);
+        if (saved == null)
+        {
+            Console.Error.WriteLine($"The screenshot couldn't be written to '{Path.GetFullPath(path)}'.");
+            return 1;
+        }
+        Console.WriteLine($"Screenshot {size.Width}x{size.Height} saved to {saved}");
+        return 0;
+    }
+
     void ApplySettings(EngineSettings settings, bool bench)
     {
         if (settings.Version == _appliedSettings) return;
@@ -189,27 +393,9 @@ public sealed class DesktopHost
         // Raylib syncs to every refresh or not at all; a count above one is taken as on.
         if (settings.VSyncCount > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(settings.TargetFrameRate > 0 ? settings.TargetFrameRate : WindowSettings.DefaultFrameRate);
-    }
-
-    /// <summary>Saves the frame just drawn (before the buffers swap) as a PNG; 0 on success, 1 otherwise.</summary>
-    static int Screenshot(string path)
-    {
-        string full = Path.GetFullPath(path);
-        string? folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        // The batch still holds the last draws; the screen must have them before it is read.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (!saved)
-        {
-            Console.Error.WriteLine($"The screenshot couldn't be written to '{full}'.");
-            return 1;
-        }
-        Console.WriteLine($"Screenshot {image.Width}x{image.Height} saved to {full}");
-        return 0;
+        int rate = settings.TargetFrameRate > 0 ? settings.TargetFrameRate : WindowSettings.DefaultFrameRate;
+        Raylib.SetTargetFPS(rate);
+        _clock.NominalFrame = 1f / rate;
     }
 
     void ReportBench(int frames, double seconds, long allocated, int collections, FrameRenderer renderer)
@@ -217,7 +403,8 @@ public sealed class DesktopHost
         double fps = frames / Math.Max(seconds, 1e-9);
         Console.WriteLine(
             $"Bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, " +
-            $"scene {_startScene}{(_startScene == ShowcaseScene.Name ? $" with {_options.ShowcasePieces} pieces" : "")}, " +
+            $"scene {_startScene}{(_startScene == ShowcaseScene.Name ? $" with {_options.ShowcasePieces} pieces" : "")}" +
+            $"{(_stats.Visible ? ", statistics shown" : "")}, " +
             $"{renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse): " +
             $"{fps:F1} frames/s ({seconds * 1000 / frames:F2} ms/frame), " +
             $"{(double)allocated / frames:F1} bytes allocated per frame ({allocated} in all), " +

@@ -35,24 +35,38 @@ public sealed record HostOptions
     /// <summary>Let the autoplayer play the game through the pointer instead of the mouse.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Window size to open with; none means the default portrait size.</summary>
+    /// <summary>Window size to open with; none means the saved size, or the default portrait one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Open with the frame statistics shown (F3 toggles them).</summary>
+    public bool ShowStats { get; init; }
+
+    /// <summary>
+    /// A run that ends by itself after a set number of frames (a screenshot, a bench): focus changes
+    /// don't pause it and it leaves the saved window settings alone.
+    /// </summary>
+    public bool IsScripted => Frames != null || BenchFrames != null;
 
     public const string Usage = """
         Usage: Boltyard.Desktop [options]
 
-          --data-dir DIR        keep saved progress and preferences in DIR
-          --fullscreen          open as a borderless window covering the monitor
+          --data-dir DIR        keep saved progress, preferences, window settings and screenshots in DIR
+          --fullscreen          open as a borderless window covering the monitor (F11 or Alt+Enter switches)
           --screenshot FILE     save a PNG of the window after --frames frames (default 60), then exit
           --frames N            run N frames, then exit
           --autoplay            let the built-in player play the game (watch it play)
           --window WxH          open the window at W by H pixels, e.g. --window 444x480
+          --stats               show frames per second, frame and physics times and counts (F3 switches)
           --showcase            open the renderer showcase (every drawable kind)
           --scene NAME          open the scene NAME
           --pieces N            pieces in the showcase (default 40)
           --bench-frames N      run N frames unthrottled, print frames per second and bytes allocated per frame, exit
           --seed N              seed of the game's random numbers (default 0)
           --help                show this text
+
+        Keys: arrows or WASD steer, Tab and Shift+Tab move between buttons, Enter or Space presses
+        the one marked, Escape pauses, F11 or Alt+Enter switches fullscreen, F3 shows statistics,
+        F12 saves a screenshot into the data folder's screenshots folder.
         """;
 
     /// <summary>Frames run before a screenshot when --frames is not given.</summary>
@@ -79,6 +93,9 @@ public sealed record HostOptions
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--stats":
+                    o = o with { ShowStats = true };
                     break;
                 case "--window":
                     if (!Value(args, ref i, a, out var size, out error)) return null;

@@ -13,8 +13,11 @@ public static class PointerBridge
     /// <summary>Raylib window coordinates (origin top left, y down) to engine screen pixels (origin bottom left, y up).</summary>
     public static Vector2 WindowToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
-    /// <summary>Once a frame, before the engine samples its input.</summary>
-    public static void Submit(PointerInput input)
+    /// <summary>
+    /// Once a frame, before the engine samples its input. With <paramref name="allowPress"/> off the
+    /// pointer moves but stays up (the click that brought the player back from a pause isn't the game's).
+    /// </summary>
+    public static void Submit(PointerInput input, bool allowPress = true)
     {
         if (!SubmitScreen(input, out int height)) return;
 
@@ -30,8 +33,11 @@ public static class PointerBridge
             window = Raylib.GetMousePosition();
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        input.Submit(WindowToScreen(window, height), held);
+        input.Submit(WindowToScreen(window, height), held && allowPress);
     }
+
+    /// <summary>True while a touch or the left mouse button is down.</summary>
+    public static bool IsPressed() => Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
 
     /// <summary>The screen size alone (when something else drives the pointer); false while minimised.</summary>
     public static bool SubmitScreen(PointerInput input) => SubmitScreen(input, out _);

@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Boltyard.Desktop.Tests.Window;
 
 /// <summary>Starts the built desktop app as a child process: raylib wants its window on a thread of its own.</summary>
+/// <remarks>A run is given a fresh data folder unless the test names one, so no test reads or writes the developer's own.</remarks>
 public static class DesktopApp
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
@@ -26,23 +29,115 @@ public static class DesktopApp
     /// <summary>Runs the app with its sound device chosen for the test, so no test plays through the speakers.</summary>
     public static Result Run(TimeSpan timeout, Sound sound, params string[] args)
     {
+        using var app = Start(sound, null, args);
+        if (!app.WaitForExit(timeout)) throw new TimeoutException($"The app ran past {timeout}: {string.Join(' ', args)}");
+        return new Result(app.ExitCode, app.Output, app.Errors);
+    }
+
+    /// <summary>Starts the app and returns at once, for a test that works its window while it runs.</summary>
+    public static Running Start(Sound sound, string? workingDirectory, params string[] args)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
         SoundDevice.Apply(start, sound);
         start.ArgumentList.Add(Assembly);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The app did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
+        string? ownData = args.Contains("--data-dir") ? null : Directory.CreateTempSubdirectory("boltyard-app-data-").FullName;
+        if (ownData != null)
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app ran past {timeout}: {string.Join(' ', args)}");
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(ownData);
         }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return new Running(Process.Start(start) ?? throw new InvalidOperationException("The app did not start."), ownData, string.Join(' ', args));
+    }
+
+    /// <summary>A running app: its output so far, lines waited for, and its end.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process _process;
+        readonly string? _ownData;
+        readonly string _line;
+        readonly StringBuilder _output = new(), _errors = new();
+        readonly TaskCompletionSource _outputClosed = new(), _errorsClosed = new();
+
+        internal Running(Process process, string? ownData, string line)
+        {
+            _process = process;
+            _ownData = ownData;
+            _line = line;
+            process.OutputDataReceived += (_, e) => Append(_output, e.Data, _outputClosed);
+            process.ErrorDataReceived += (_, e) => Append(_errors, e.Data, _errorsClosed);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public int Id => _process.Id;
+
+        public string Output
+        {
+            get { lock (_output) return _output.ToString(); }
+        }
+
+        public string Errors
+        {
+            get { lock (_errors) return _errors.ToString(); }
+        }
+
+        public int ExitCode => _process.ExitCode;
+
+        /// <summary>Waits until the output has a line matching <paramref name="pattern"/> (after <paramref name="after"/> earlier ones); the match.</summary>
+        public Match WaitForLine(string pattern, TimeSpan timeout, int after = 0)
+        {
+            var regex = new Regex(pattern, RegexOptions.Multiline);
+            var stopwatch = Stopwatch.StartNew();
+            while (true)
+            {
+                var matches = regex.Matches(Output);
+                if (matches.Count > after) return matches[after];
+                if (_process.HasExited && _outputClosed.Task.IsCompleted)
+                    throw new Xunit.Sdk.XunitException($"The app ended without a line like /{pattern}/.\n{Output}\n{Errors}");
+                if (stopwatch.Elapsed > timeout)
+                    throw new TimeoutException($"No line like /{pattern}/ within {timeout}: {_line}\n{Output}\n{Errors}");
+                Thread.Sleep(20);
+            }
+        }
+
+        /// <summary>True when the app ended (and its output was read to the end) within the timeout.</summary>
+        public bool WaitForExit(TimeSpan timeout)
+        {
+            if (!_process.WaitForExit(timeout)) return false;
+            Task.WaitAll([_outputClosed.Task, _errorsClosed.Task], timeout);
+            return true;
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            _process.Dispose();
+            if (_ownData == null) return;
+            try
+            {
+                Directory.Delete(_ownData, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        static void Append(StringBuilder into, string? line, TaskCompletionSource closed)
+        {
+            if (line == null)
+            {
+                closed.TrySetResult();
+                return;
+            }
+            lock (into) into.Append(line).Append('\n');
+        }
     }
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Boltyard.Desktop.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Boltyard.Desktop.Overlay;
+
+/// <summary>
+/// Draws the host's own layers over the game's frame: the pause menu, then the statistics. Runs
+/// after the engine drew, in raylib's 2D coordinates; text goes through the font atlas from spans,
+/// so nothing here allocates.
+/// </summary>
+public sealed class OverlayPass
+{
+    static readonly RlColor Shade = new(8, 12, 20, 150);
+    static readonly RlColor Panel = new(32, 38, 48, 240);
+    static readonly RlColor Title = new(255, 255, 255, 255);
+    static readonly RlColor HintColor = new(200, 206, 216, 255);
+    static readonly RlColor ResumeColor = new(46, 178, 104, 255);
+    static readonly RlColor QuitColor = new(96, 104, 118, 255);
+    static readonly RlColor FocusRing = new(255, 255, 255, 255);
+    static readonly RlColor StatsBack = new(0, 0, 0, 170);
+    static readonly RlColor StatsText = new(180, 255, 170, 255);
+
+    readonly FontAtlas _font;
+
+    public OverlayPass(FontAtlas font) => _font = font;
+
+    public void DrawPauseMenu(PauseMenu menu, int width, int height)
+    {
+        if (!menu.IsOpen || width <= 0 || height <= 0) return;
+        var layout = PauseMenu.Layout(width, height);
+        Raylib.DrawRectangle(0, 0, width, height, Shade);
+        Raylib.DrawRectangleRounded(layout.Panel, 0.12f, 8, Panel);
+        Centred(PauseMenu.TitleText, layout.Title, layout.TitleSize, Title);
+        Centred(menu.Hint, layout.Hint, layout.HintSize, HintColor);
+        Button(menu, PauseMenu.ResumeItem, layout, PauseMenu.ResumeText, ResumeColor);
+        Button(menu, PauseMenu.QuitItem, layout, PauseMenu.QuitText, QuitColor);
+    }
+
+    void Button(PauseMenu menu, int item, in PauseLayout layout, string label, RlColor color)
+    {
+        var rect = layout.Item(item);
+        if (menu.PressedItem == item) color = Scale(color, 0.8f);
+        else if (menu.HoveredItem == item) color = Scale(color, 1.15f);
+        Raylib.DrawRectangleRounded(rect, 0.5f, 8, color);
+        if (menu.FocusedItem == item)
+        {
+            float gap = MathF.Max(2f, layout.ButtonTextSize * 0.15f);
+            var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+            Raylib.DrawRectangleRoundedLinesEx(ring, 0.5f, 8, MathF.Max(2f, gap * 0.7f), FocusRing);
+        }
+        Centred(label, rect, layout.ButtonTextSize, Title);
+    }
+
+    /// <summary>The statistics in a dark box at the top left.</summary>
+    public void DrawStats(FrameStats stats, int height)
+    {
+        if (!stats.Visible) return;
+        var text = stats.Text;
+        if (text.IsEmpty) return;
+        float size = MathF.Max(12f, height * 0.017f);
+        float pad = size * 0.5f;
+        float width = _font.Measure(text, size).X;
+        int lines = FontAtlas.LineCount(text);
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, width + 2 * pad, lines * size * FontAtlas.LineHeight + 2 * pad), StatsBack);
+        float y = pad;
+        int start = 0;
+        while (start < text.Length)
+        {
+            _font.LineWidth(text, start, size, out int next);
+            _font.DrawLine(text, start, new Vector2(MathF.Round(pad), MathF.Round(y)), size, StatsText);
+            y += size * FontAtlas.LineHeight;
+            start = next;
+        }
+    }
+
+    void Centred(ReadOnlySpan<char> text, Rectangle box, float size, RlColor tint)
+    {
+        var measured = _font.Measure(text, size);
+        var at = new Vector2(box.X + (box.Width - measured.X) * 0.5f, box.Y + (box.Height - measured.Y) * 0.5f);
+        _font.DrawLine(text, 0, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, tint);
+    }
+
+    static RlColor Scale(RlColor c, float k) =>
+        new((byte)Math.Min(255, c.R * k), (byte)Math.Min(255, c.G * k), (byte)Math.Min(255, c.B * k), c.A);
+}

@@ -1,0 +1,83 @@
+using System.Text;
+using Boltyard.Desktop.Windowing;
+
+namespace Boltyard.Desktop.Tests;
+
+/// <summary>The window's settings file: what it reads back, what it refuses, and how it is written.</summary>
+public sealed class WindowSettingsFileTests : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("boltyard-window-").FullName;
+    readonly List<string> _log = new();
+
+    WindowSettingsFile File => new(_folder, _log.Add);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_saved_placement_reads_back_as_it_was(bool fullscreen)
+    {
+        var placement = new WindowPlacement(512, 900, -1200, 40, fullscreen);
+
+        Assert.True(File.Save(placement));
+
+        Assert.Equal(placement, File.Load());
+        Assert.Empty(_log);
+        Assert.Equal([WindowSettingsFile.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_missing_file_or_folder_is_no_settings_and_saving_makes_the_folder()
+    {
+        var nested = new WindowSettingsFile(Path.Combine(_folder, "a", "b"), _log.Add);
+
+        Assert.Null(nested.Load());
+        Assert.True(nested.Save(WindowPlacement.Default));
+        Assert.Equal(WindowPlacement.Default, nested.Load());
+        Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData("{ \"Width\": 400, ", "not valid JSON")]
+    [InlineData("", "not valid JSON")]
+    [InlineData("[444, 960]", "not a JSON object")]
+    [InlineData("{ \"Width\": \"wide\", \"Height\": 960 }", "\"Width\" is not a 32-bit integer")]
+    [InlineData("{ \"Width\": 444.5, \"Height\": 960 }", "\"Width\" is not a 32-bit integer")]
+    [InlineData("{ \"Width\": 444, \"Height\": 99999999999 }", "\"Height\" is not a 32-bit integer")]
+    [InlineData("{ \"Width\": 444 }", "no Width and Height")]
+    [InlineData("{ \"Width\": 444, \"Height\": 960, \"Fullscreen\": 1 }", "\"Fullscreen\" is not true or false")]
+    public void A_damaged_file_is_ignored_with_one_log_line(string content, string reason)
+    {
+        System.IO.File.WriteAllText(Path.Combine(_folder, WindowSettingsFile.FileName), content);
+
+        Assert.Null(File.Load());
+
+        var line = Assert.Single(_log);
+        Assert.Contains(reason, line);
+        Assert.Contains(WindowSettingsFile.FileName, line);
+    }
+
+    [Fact]
+    public void Absurd_values_and_half_a_position_are_read_as_they_are_for_the_window_to_correct()
+    {
+        System.IO.File.WriteAllText(Path.Combine(_folder, WindowSettingsFile.FileName),
+            "{ \"Width\": -3, \"Height\": 2000000, \"X\": 5, \"Extra\": [1], \"Fullscreen\": false }", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(new WindowPlacement(-3, 2000000), File.Load());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_refused_write_keeps_the_old_file_and_says_so()
+    {
+        Assert.True(File.Save(new WindowPlacement(444, 960, 1, 2)));
+        // A folder where the temporary file would go makes the write fail.
+        Directory.CreateDirectory(Path.Combine(_folder, WindowSettingsFile.FileName + ".tmp"));
+
+        Assert.False(File.Save(new WindowPlacement(600, 800)));
+
+        Assert.Single(_log);
+        Assert.Equal(new WindowPlacement(444, 960, 1, 2), File.Load());
+    }
+}
