@@ -108,6 +108,11 @@ internal sealed class IntTableFile
         {
             return $"it is not valid JSON ({e.Message})";
         }
+        catch (InvalidOperationException e)
+        {
+            // The parser leaves string contents unchecked until a name is read: invalid UTF-8 or a lone surrogate.
+            return $"it holds a key that is not valid text ({e.Message})";
+        }
     }
 
     static byte[] Serialize(IReadOnlyDictionary<string, int> values)
