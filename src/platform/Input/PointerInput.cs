@@ -21,10 +21,17 @@ public sealed class PointerInput
     public int ScreenWidth { get; private set; } = 1242;
     public int ScreenHeight { get; private set; } = 2688;
 
-    /// <summary>Host side: where the pointer is and whether its button is down now.</summary>
+    /// <summary>
+    /// Farthest a position may lie from the origin, in pixels, on either axis: beyond any screen, yet
+    /// small enough that squaring a distance between positions, scaled to a canvas, stays finite.
+    /// </summary>
+    public const float PositionLimit = 1_000_000f;
+
+    /// <summary>Host side: where the pointer is and whether its button is down now (a position far off the screen is clamped).</summary>
     public void Submit(Vector2 position, bool held)
     {
-        if (float.IsFinite(position.X) && float.IsFinite(position.Y)) _rawPosition = position;
+        if (float.IsFinite(position.X) && float.IsFinite(position.Y))
+            _rawPosition = Vector2.Clamp(position, new Vector2(-PositionLimit), new Vector2(PositionLimit));
         if (held && !_rawHeld) _downSinceSample = true;
         if (!held && _rawHeld) _upSinceSample = true;
         _rawHeld = held;
