@@ -1,0 +1,97 @@
+using System.Text;
+using Boltyard.Game.Diagnostics;
+using Boltyard.Platform.Storage;
+using Boltyard.Platform.UI;
+
+namespace Boltyard.Game.Tests.Reliability;
+
+/// <summary>
+/// Booting on damaged store files: each case boots headless to the lobby, which must be sane (prices
+/// or "MAX", the money shown, the play button) and playable; an unreadable file is logged in one line
+/// and kept aside byte for byte, a readable one is left alone.
+/// </summary>
+public sealed class DamagedStoreTests
+{
+    public static TheoryData<string> Unreadable => new(DamagedStoreFiles.NamedCases);
+
+    public static TheoryData<int> Truncations => new(Enumerable.Range(0, DamagedStoreFiles.ValidLength));
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void An_unreadable_store_file_is_kept_aside_with_one_line_and_the_game_boots_to_a_sane_lobby(string name)
+    {
+        var result = DamagedBoot.Check(DamagedStoreFiles.Named(name));
+        Assert.True(result.Passed, result.ToString());
+        Assert.True(result.MovedAside, "the file was not moved aside");
+        Assert.Equal(1, result.ErrorLines);
+    }
+
+    [Theory]
+    [MemberData(nameof(Truncations))]
+    public void Every_truncation_of_a_valid_preference_file_is_kept_aside_and_the_game_starts_afresh(int length)
+    {
+        UI_GameScene? lobby = null;
+        var result = DamagedBoot.Check(DamagedStoreFiles.Truncated(length), inspectLobby: s => lobby = s);
+        Assert.True(result.Passed, result.ToString());
+        Assert.True(result.MovedAside);
+        Assert.Equal(1, result.ErrorLines);
+        // What could not be read is not half-applied: the run starts from nothing.
+        Assert.Equal((0, 0, 0, 0), (lobby!.Money, lobby.LengthLevel, lobby.SizeLevel, lobby.BatteryLevel));
+    }
+
+    [Fact]
+    public void The_untouched_valid_file_boots_with_its_values_and_no_line()
+    {
+        UI_GameScene? lobby = null;
+        var valid = new DamagedFile("valid", PreferenceStore.FileName, DamagedStoreFiles.ValidPreferences);
+        var result = DamagedBoot.Check(valid, inspectLobby: s => lobby = s);
+        Assert.True(result.Passed, result.ToString());
+        Assert.False(result.MovedAside);
+        Assert.Equal(0, result.ErrorLines);
+        Assert.Equal((1234, 3, 1, 5), (lobby!.Money, lobby.LengthLevel, lobby.SizeLevel, lobby.BatteryLevel));
+    }
+
+    // Valid files holding values the game never writes: read as they are, no line, and a lobby that copes.
+    [Theory]
+    [InlineData("negative upgrade levels", "{\"Money\": 60, \"LengthLevel\": -1, \"SizeLevel\": -50, \"BatteryLevel\": -2147483648}", 60, 0, "100$", "50$", "10$")]
+    [InlineData("upgrade levels of 9", "{\"Money\": 5000, \"LengthLevel\": 9, \"SizeLevel\": 9, \"BatteryLevel\": 9}", 5000, 0, "MAX", "MAX", "1.0K$")]
+    [InlineData("upgrade levels at the 32-bit maximum", "{\"LengthLevel\": 2147483647, \"SizeLevel\": 2147483647, \"BatteryLevel\": 2147483647}", 0, 0, "MAX", "MAX", "MAX")]
+    [InlineData("a stage level of 9", "{\"StageLevel\": 9, \"Money\": 10}", 10, 0, "100$", "50$", "10$")]
+    [InlineData("a negative stage level", "{\"StageLevel\": -3}", 0, 0, "100$", "50$", "10$")]
+    [InlineData("money at the 32-bit maximum", "{\"Money\": 2147483647, \"StageLevel\": 3}", 2147483647, 3, "100$", "50$", "10$")]
+    [InlineData("negative money", "{\"Money\": -500}", 0, 0, "100$", "50$", "10$")]
+    public void Odd_values_in_a_readable_file_are_kept_and_the_lobby_shows_prices_or_max(string name, string json, int money, int level,
+        string length, string size, string battery)
+    {
+        UI_GameScene? lobby = null;
+        int shownLevel = -1;
+        string?[]? prices = null;
+        var file = new DamagedFile(name, PreferenceStore.FileName, Encoding.UTF8.GetBytes(json));
+        var result = DamagedBoot.Check(file, inspectLobby: s =>
+        {
+            lobby = s;
+            shownLevel = Managers.Game.Level;
+            prices = new[] { "LengthUpgrade", "SizeUpgrade", "BatteryUpgrade" }.Select(b => Price(s, b)).ToArray();
+        });
+        Assert.True(result.Passed, result.ToString());
+        Assert.False(result.MovedAside);
+        Assert.Equal(0, result.ErrorLines);
+        Assert.Equal(money, lobby!.Money);
+        Assert.Equal(level, shownLevel);
+        Assert.Equal(new string?[] { length, size, battery }, prices);
+    }
+
+    [Fact]
+    public void Random_damage_boots_to_a_sane_lobby_every_time()
+    {
+        // A sample of what the 'damaged' bench command runs by the thousand.
+        var failures = DamagedStoreFiles.Random(seed: 7, count: 40).Select(f => DamagedBoot.Check(f)).Where(r => !r.Passed).ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    static string? Price(UI_GameScene screen, string button)
+    {
+        var b = screen.SceneObject.GetComponentsInChildren<Button>().Single(x => x.SceneObject.Name == button);
+        return b.Transform.GetChild(0).SceneObject.GetComponent<Text>()?.Value;
+    }
+}

@@ -1,0 +1,3 @@
+using Boltyard.Game.Diagnostics;
+
+return StoreKillChild.Run(args);
