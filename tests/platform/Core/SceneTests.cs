@@ -69,6 +69,7 @@ public sealed class SceneTests : IDisposable
 
     sealed class AwaitsWork : Behaviour
     {
+        public static TaskCompletionSource Gate = new();
         public int Thread = -1;
         public long Frame = -1;
 
@@ -76,7 +77,7 @@ public sealed class SceneTests : IDisposable
 
         async Task Body()
         {
-            await Task.Run(() => 1);
+            await Gate.Task;
             Thread = Environment.CurrentManagedThreadId;
             Frame = Time.FrameCount;
         }
@@ -85,11 +86,18 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void A_scene_loaded_before_any_frame_resumes_its_awaits_on_the_main_thread_in_a_frame()
     {
+        AwaitsWork.Gate = new TaskCompletionSource();
         _host.Engine.Scenes.Register("Early", _ => new SceneObject("a").AddComponent<AwaitsWork>());
         _host.Engine.Scenes.LoadScene("Early");
         var probe = SceneObject.FindFirst<AwaitsWork>()!;
-        Assert.True(_host.RunUntil(() => probe.Frame >= 0, 100));
+
+        // Completed on another thread, as a file read would be: the rest must come back in a frame.
+        var other = new Thread(() => AwaitsWork.Gate.SetResult());
+        other.Start();
+        other.Join();
+        Assert.Equal(-1, probe.Frame);
+        _host.RunFrames(2);
         Assert.Equal(Environment.CurrentManagedThreadId, probe.Thread);
-        Assert.True(probe.Frame >= 1);
+        Assert.Equal(1, probe.Frame);
     }
 }
