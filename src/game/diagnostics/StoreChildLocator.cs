@@ -67,9 +67,11 @@ public static class StoreChildLocator
     {
         if (!File.Exists(dll)) return false;
         string folder = Path.GetDirectoryName(dll)!;
-        foreach (var loaded in new[] { typeof(PreferenceStore).Assembly.Location, typeof(StoreKillChild).Assembly.Location })
+        // The caller's own copies of the two assemblies; a single-file program has none on disk.
+        foreach (var assembly in new[] { typeof(PreferenceStore).Assembly, typeof(StoreKillChild).Assembly })
         {
-            if (loaded.Length == 0) return false;
+            string loaded = Path.Combine(AppContext.BaseDirectory, assembly.GetName().Name + ".dll");
+            if (!File.Exists(loaded)) return false;
             string copy = Path.Combine(folder, Path.GetFileName(loaded));
             if (!File.Exists(copy) || !SameBytes(copy, loaded)) return false;
         }
