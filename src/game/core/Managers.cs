@@ -43,6 +43,8 @@ public sealed class Managers : Behaviour
     {
         var engine = Engine.Current;
         if (s_instance != null && !s_instance.IsDestroyed && s_engine == engine) return;
+        // A stopped engine runs no more frames: a hub made in it would wait forever on its loads.
+        if (!engine.IsRunning) throw new InvalidOperationException("The engine has stopped; the game's services stopped with it.");
 
         Application.TargetFrameRate = 60;
         Application.VSyncCount = 0;

@@ -11,12 +11,17 @@ public sealed class HeadlessHost : IDisposable
 {
     Vector2 _pointer;
     bool _held;
+    readonly SynchronizationContext? _previousContext;
 
     public HeadlessHost(int seed = 0, float frameTime = 1f / 60f, int screenWidth = 1242, int screenHeight = 2688)
     {
         Engine = new Engine(seed);
         FrameTime = frameTime;
         Engine.Input.SetScreenSize(screenWidth, screenHeight);
+        // The thread that drives the host is the game's main thread, between frames too: what its
+        // code awaits comes back in a frame's task step, never on another thread.
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Engine.Context);
     }
 
     public Engine Engine { get; }
@@ -94,5 +99,9 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (SynchronizationContext.Current == Engine.Context) SynchronizationContext.SetSynchronizationContext(_previousContext);
+    }
 }

@@ -104,6 +104,15 @@ public sealed class ManagersTests
     }
 
     [Fact]
+    public void Reading_the_hub_of_a_stopped_engine_is_refused_instead_of_starting_a_hub_that_never_runs()
+    {
+        var world = new CoreWorld();
+        _ = Managers.Instance;
+        world.Dispose();
+        Assert.Throws<InvalidOperationException>(() => Managers.Instance);
+    }
+
+    [Fact]
     public void The_scene_loader_starts_first_data_and_pools_before_sound_and_Game_stays_empty_until_the_end()
     {
         // Without a transition template the scene loader's request writes a log line at once (step 1),

@@ -88,7 +88,11 @@ public sealed class SceneTests : IDisposable
     {
         AwaitsWork.Gate = new TaskCompletionSource();
         _host.Engine.Scenes.Register("Early", _ => new SceneObject("a").AddComponent<AwaitsWork>());
+        // As a window host does: it loads its first scene with no context of its own installed.
+        var hostContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
         _host.Engine.Scenes.LoadScene("Early");
+        SynchronizationContext.SetSynchronizationContext(hostContext);
         var probe = SceneObject.FindFirst<AwaitsWork>()!;
 
         // Completed on another thread, as a file read would be: the rest must come back in a frame.
