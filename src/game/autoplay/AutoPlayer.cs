@@ -207,17 +207,5 @@ public sealed class AutoPlayer
         return go is { ActiveInHierarchy: true } ? go.GetComponent<Button>() : null;
     }
 
-    static SceneObject? Find(UI_GameScene screen, string name) => Util.FindChild(screen.SceneObject, name, recursive: false)
-        ?? FindDeep(screen.SceneObject.Transform, name);
-
-    static SceneObject? FindDeep(Transform t, string name)
-    {
-        foreach (var child in t.Children)
-        {
-            if (child.SceneObject.Name == name) return child.SceneObject;
-            var found = FindDeep(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    static SceneObject? Find(UI_GameScene screen, string name) => Util.FindDescendant(screen.Transform, name);
 }

@@ -45,6 +45,18 @@ public static class Util
     public static SceneObject? FindChild(SceneObject? go, string? name = null, bool recursive = false) =>
         FindChild<Transform>(go, name, recursive)?.SceneObject;
 
+    /// <summary>The first descendant with this exact name, depth first, inactive ones included.</summary>
+    public static SceneObject? FindDescendant(Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.SceneObject.Name == name) return child.SceneObject;
+            var found = FindDescendant(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     public static T GetOrAddComponent<T>(SceneObject go) where T : Component, new() =>
         go.GetComponent<T>() ?? go.AddComponent<T>();
 

@@ -86,16 +86,5 @@ public static class LobbyInspector
 
     static bool Shown(UI_GameScene screen, string name) => Find(screen, name) is { ActiveInHierarchy: true };
 
-    static SceneObject? Find(UI_GameScene screen, string name) => FindDeep(screen.Transform, name);
-
-    static SceneObject? FindDeep(Transform t, string name)
-    {
-        foreach (var child in t.Children)
-        {
-            if (child.SceneObject.Name == name) return child.SceneObject;
-            var found = FindDeep(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    static SceneObject? Find(UI_GameScene screen, string name) => Util.FindDescendant(screen.Transform, name);
 }
