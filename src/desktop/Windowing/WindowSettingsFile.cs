@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Boltyard.Platform.Storage;
 
 namespace Boltyard.Desktop.Windowing;
 
@@ -16,7 +17,6 @@ namespace Boltyard.Desktop.Windowing;
 public sealed class WindowSettingsFile
 {
     public const string FileName = "window.json";
-    const string TempSuffix = ".tmp";
 
     readonly Action<string> _logError;
 
@@ -50,30 +50,14 @@ public sealed class WindowSettingsFile
     /// <summary>Writes the placement; false (and one log line) when the disk refused, the old file left as it was.</summary>
     public bool Save(WindowPlacement placement)
     {
-        string temp = FilePath + TempSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize(placement));
-                // On disk before the rename, so the rename never exposes a file the OS has not written.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize(placement));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (IOException e)
         {
             _logError($"Window settings couldn't be saved to '{FilePath}': {e.Message}");
-            try
-            {
-                if (File.Exists(temp)) File.Delete(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // A leftover temporary file is harmless: it is never read.
-            }
             return false;
         }
     }

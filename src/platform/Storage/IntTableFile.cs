@@ -14,7 +14,7 @@ namespace Boltyard.Platform.Storage;
 /// </remarks>
 internal sealed class IntTableFile
 {
-    const string TempSuffix = ".tmp";
+    const string TempSuffix = AtomicFile.TempSuffix;
     const string BadSuffix = ".bad-";
 
     public IntTableFile(string folder, string fileName, string what)
@@ -63,27 +63,12 @@ internal sealed class IntTableFile
     {
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Serialize(values));
-                // On disk before the rename, so the rename never exposes a file the OS has not written.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialize(values));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (IOException e)
         {
             Log.Error($"{What} could not be saved to '{FilePath}': {e.Message} The values stay in memory.");
-            try
-            {
-                if (File.Exists(TempPath)) File.Delete(TempPath);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // A leftover temporary file is harmless: it is never read.
-            }
             return false;
         }
     }
