@@ -48,8 +48,15 @@ public sealed record SoakResult(
     string? FirstNonFinite,
     IReadOnlyList<string> FirstErrors)
 {
-    /// <summary>Managed memory allowed to change between the start and the end, as a fraction of the game's own.</summary>
+    /// <summary>Managed memory allowed to change between the start and the end, as a fraction of the start.</summary>
     public const double MemoryTolerance = 0.05;
+
+    /// <summary>The change between start and end against the managed memory at the start.</summary>
+    /// <remarks>
+    /// The pass figure. The share of the game's own memory is printed too, but in a shared test process
+    /// what counts as the game's own depends on what earlier tests left warm, so it can't be a threshold.
+    /// </remarks>
+    public double MemoryChange => MemoryStart <= 0 ? 0 : (double)(MemoryEnd - MemoryStart) / MemoryStart;
 
     /// <summary>The change between start and end against what the game itself holds (above the process's memory before the boot).</summary>
     public double MemoryGrowth => MemoryStart <= MemoryBefore ? 0 : (double)(MemoryEnd - MemoryStart) / (MemoryStart - MemoryBefore);
@@ -59,7 +66,7 @@ public sealed record SoakResult(
     /// <summary>True when no load ever left more objects than the first one.</summary>
     public bool ObjectsFlat => LoadsOffCount == 0 && MaxLoadObjects == FirstLoadObjects;
 
-    public bool MemoryFlat => MemoryStart > 0 && MemoryEnd > 0 && Math.Abs(MemoryGrowth) <= MemoryTolerance;
+    public bool MemoryFlat => MemoryStart > 0 && MemoryEnd > 0 && Math.Abs(MemoryChange) <= MemoryTolerance;
 
     /// <summary>No exception, no error line, no non-finite value, every load back to the first count, memory flat.</summary>
     public bool Passed => Exceptions == 0 && ErrorLines == 0 && !NonFinite && ObjectsFlat && MemoryFlat;
@@ -74,7 +81,7 @@ public sealed record SoakResult(
         ? "memory not measured (warm-up never ended)"
         : string.Create(CultureInfo.InvariantCulture,
             $"memory start {Megabytes(MemoryStart)} MB (frame {MemoryStartFrame}) end {Megabytes(MemoryEnd)} MB " +
-            $"({MemoryGrowth * 100:+0.0;-0.0;0.0}% of the game's {Megabytes(MemoryStart - MemoryBefore)} MB above {Megabytes(MemoryBefore)} MB before boot)");
+            $"({MemoryChange * 100:+0.0;-0.0;0.0}%; {MemoryGrowth * 100:+0.0;-0.0;0.0}% of the game's {Megabytes(MemoryStart - MemoryBefore)} MB above {Megabytes(MemoryBefore)} MB before boot)");
 
     static string Megabytes(long bytes) => (bytes / 1024.0 / 1024.0).ToString("F3", CultureInfo.InvariantCulture);
 }
