@@ -7,31 +7,11 @@ namespace Boltyard.Platform.Rendering;
 /// a texture that repeats along its length (<see cref="Material.TextureScale"/> repeats per unit,
 /// scrolled by <see cref="Material.TextureOffset"/>).
 /// </summary>
-public sealed class LineRenderer : RenderData
+public sealed class LineRenderer : MaterialRenderer
 {
     [SerializeField] Vector3[] _positions = Array.Empty<Vector3>();
 
     public float Width = 0.1f;
-
-    [SerializeField] Material _material;
-
-    public LineRenderer()
-    {
-        _material = new Material { Owner = this };
-    }
-
-    /// <summary>This line's material. Copies of a template each get their own instance.</summary>
-    public Material Material
-    {
-        get => _material;
-        set
-        {
-            _material = value ?? new Material();
-            _material.Owner = this;
-        }
-    }
-
-    protected internal override void OnCopied(Component source, CopyContext context) => _material.Owner = this;
 
     /// <summary>Points are world positions when true, positions in the transform's space otherwise.</summary>
     public bool UseWorldSpace = true;
