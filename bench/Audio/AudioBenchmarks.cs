@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Boltyard.Platform;
@@ -118,10 +119,17 @@ public class AudioBenchmarks
 /// <summary>`bench -- audio [frames]`: allocated bytes and time per frame with ten playing sources.</summary>
 public static class AudioCommand
 {
-    [BenchCommand("audio", "bytes allocated and time per frame with 10 playing sources")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 100_000;
+        var frames = BenchCommandLine.Count("frames", "frames measured", 100_000);
+        var command = new Command("audio", "bytes allocated and time per frame with 10 playing sources") { frames };
+        command.SetAction(r => Run(r.GetValue(frames)));
+        return command;
+    }
+
+    static int Run(int frames)
+    {
         using var scene = new AudioScene();
         // Two seconds of frames first, so the tiered JIT has compiled the frame path fully.
         var clock = Stopwatch.StartNew();

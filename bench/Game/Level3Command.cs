@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Boltyard.Game;
 using Boltyard.Game.Content;
@@ -13,10 +14,17 @@ namespace Boltyard.Bench.Game;
 /// </summary>
 public static class Level3Command
 {
-    [BenchCommand("level3", "level 3 with pieces pulled: ms and bytes per frame beyond Jitter2's own [--frames N]")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        int frames = args.Length >= 2 && args[0] == "--frames" ? int.Parse(args[1]) : 1200;
+        var frames = BenchCommandLine.Number("--frames", "frames measured", 1200);
+        var command = new Command("level3", "level 3 with pieces pulled: ms and bytes per frame beyond Jitter2's own") { frames };
+        command.SetAction(r => Run(r.GetValue(frames)));
+        return command;
+    }
+
+    static int Run(int frames)
+    {
         string folder = Directory.CreateTempSubdirectory("boltyard-level3-").FullName;
         try
         {

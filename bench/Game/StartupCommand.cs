@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 
 namespace Boltyard.Bench.Game;
@@ -8,10 +9,17 @@ namespace Boltyard.Bench.Game;
 /// </summary>
 public static class StartupCommand
 {
-    [BenchCommand("startup", "desktop start-up to the first drawn frame vs a bare raylib window (needs a display) [--runs N]")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        int runs = args.Length >= 2 && args[0] == "--runs" ? int.Parse(args[1]) : 7;
+        var runs = BenchCommandLine.Number("--runs", "measured runs of each program (after one warm-up each)", 7);
+        var command = new Command("startup", "desktop start-up to the first drawn frame vs a bare raylib window (needs a display)") { runs };
+        command.SetAction(r => Run(r.GetValue(runs)));
+        return command;
+    }
+
+    static int Run(int runs)
+    {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("startup: needs a display (run under xvfb-run -a)");

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Boltyard.Game;
 
@@ -6,10 +7,17 @@ namespace Boltyard.Bench.GameCore;
 /// <summary>Bytes and time per pooled Pop+Push and per cached wait, without the benchmark harness.</summary>
 public static class GameCoreCommand
 {
-    [BenchCommand("gamecore", "pooled Pop+Push (Token, Coin) and cached GetWait: bytes and microseconds per call [calls]")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        int calls = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 200_000;
+        var calls = BenchCommandLine.Count("calls", "calls measured of each", 200_000);
+        var command = new Command("gamecore", "pooled Pop+Push (Token, Coin) and cached GetWait: bytes and microseconds per call") { calls };
+        command.SetAction(r => Run(r.GetValue(calls)));
+        return command;
+    }
+
+    static int Run(int calls)
+    {
         bool clean = true;
         foreach (var name in new[] { GameCoreScene.Token, "Coin" })
         {

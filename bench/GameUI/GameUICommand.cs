@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 
 namespace Boltyard.Bench.GameUI;
@@ -5,10 +6,17 @@ namespace Boltyard.Bench.GameUI;
 /// <summary>Quick figures without BenchmarkDotNet: bytes and time of the joystick frame, the battery drain and RefreshUI.</summary>
 public static class GameUICommand
 {
-    [BenchCommand("gameui", "joystick frame, battery drain, RefreshUI: bytes allocated and microseconds each; prefs untouched [count]")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        int count = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 100_000;
+        var count = BenchCommandLine.Count("count", "frames and calls measured of each", 100_000);
+        var command = new Command("gameui", "joystick frame, battery drain, RefreshUI: bytes allocated and microseconds each; prefs untouched") { count };
+        command.SetAction(r => Run(r.GetValue(count)));
+        return command;
+    }
+
+    static int Run(int count)
+    {
         bool ok = true;
 
         using (var idle = new JoystickBenchScene(ready: false))

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -10,24 +11,22 @@ namespace Boltyard.Bench.Gameplay;
 /// </summary>
 public static class GameplayCommand
 {
-    [BenchCommand("gameplay",
-        "~200 pieces pulled at once in a block of 300 and of 1000: ms and bytes per frame beyond Jitter2's own, and bare Jitter2 on the same bodies [--pieces 300,1000] [--frames 1000]; exit 1 if anything beyond Jitter2 allocates")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        var sizes = new List<int> { 300, 1000 };
-        int frames = 1000;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        var pieces = BenchCommandLine.Numbers("--pieces", "block sizes measured, one after the other", 300, 1000);
+        var frames = BenchCommandLine.Number("--frames", "frames measured per block", 1000);
+        var command = new Command("gameplay",
+            "~200 pieces pulled at once in a block of 300 and of 1000: ms and bytes per frame beyond Jitter2's own, and bare Jitter2 on the same bodies; exit 1 if anything beyond Jitter2 allocates")
         {
-            switch (args[i])
-            {
-                case "--pieces": sizes = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList(); break;
-                case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                default:
-                    Console.Error.WriteLine($"unknown option {args[i]}");
-                    return 2;
-            }
-        }
+            pieces, frames,
+        };
+        command.SetAction(r => Run(r.GetValue(pieces)!, r.GetValue(frames)));
+        return command;
+    }
 
+    static int Run(int[] sizes, int frames)
+    {
         bool clean = true;
         foreach (int pieces in sizes)
         {

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Platform;
@@ -14,26 +15,24 @@ public static class PhysicsCommand
 {
     const float Dt = 0.02f;
 
-    [BenchCommand("physics",
-        "our physics step vs bare Jitter2 on a settling pile: [--pieces 100,1000,3000] [--threads single|multi|both] [--steps 100] [--rounds 5]; last line: overhead ratio R (at 1,000 single-threaded when run)")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        var pieces = new List<int> { 100, 1000, 3000 };
-        string threads = "single";
-        int steps = 100, rounds = 5;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        var pieces = BenchCommandLine.Numbers("--pieces", "pile sizes measured, one after the other", 100, 1000, 3000);
+        var threads = BenchCommandLine.Choice("--threads", "both worlds stepping single-threaded, multi-threaded or both", "single", "multi", "both");
+        var steps = BenchCommandLine.Number("--steps", "steps measured per round", 100);
+        var rounds = BenchCommandLine.Number("--rounds", "rounds per pile size, each a fresh pile", 5);
+        var command = new Command("physics",
+            "our physics step vs bare Jitter2 on a settling pile; last line: overhead ratio R (at 1,000 single-threaded when run)")
         {
-            switch (args[i])
-            {
-                case "--pieces": pieces = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList(); break;
-                case "--threads": threads = args[i + 1]; break;
-                case "--steps": steps = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--rounds": rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                default:
-                    Console.Error.WriteLine($"unknown option {args[i]}");
-                    return 2;
-            }
-        }
+            pieces, threads, steps, rounds,
+        };
+        command.SetAction(r => Run(r.GetValue(pieces)!, r.GetValue(threads)!, r.GetValue(steps), r.GetValue(rounds)));
+        return command;
+    }
+
+    static int Run(int[] pieces, string threads, int steps, int rounds)
+    {
         var modes = threads switch
         {
             "multi" => new[] { true },

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Game.Diagnostics;
@@ -7,22 +8,18 @@ namespace Boltyard.Bench.Reliability;
 /// <summary>Boots the game on many random damaged store files, each in a folder of its own.</summary>
 public static class DamagedStoresCommand
 {
-    [BenchCommand("damaged", "boot headless on random damaged store files: [--count 1000] [--seed 1]; exit 1 if any lobby is not sane")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        int count = 1000, seed = 1;
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--count": count = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                default:
-                    Console.Error.WriteLine($"unknown option {args[i]}");
-                    return 2;
-            }
-        }
+        var count = BenchCommandLine.Number("--count", "damaged files booted on", 1000);
+        var seed = BenchCommandLine.Seed();
+        var command = new Command("damaged", "boot headless on random damaged store files; exit 1 if any lobby is not sane") { count, seed };
+        command.SetAction(r => Run(r.GetValue(count), r.GetValue(seed)));
+        return command;
+    }
 
+    static int Run(int count, int seed)
+    {
         var clock = Stopwatch.StartNew();
         int passed = 0, movedAside = 0, kept = 0;
         var byKind = new SortedDictionary<string, (int Moved, int Kept)>(StringComparer.Ordinal);

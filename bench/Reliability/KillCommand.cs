@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Game.Diagnostics;
@@ -7,23 +8,19 @@ namespace Boltyard.Bench.Reliability;
 /// <summary>Saves under SIGKILL: the store child killed at random moments, the stores reopened after each kill.</summary>
 public static class KillCommand
 {
-    [BenchCommand("kill", "kill the saving store child at random moments: [--times 1000] [--seed 1] [--max-delay-ms 40]; exit 1 unless 0 unreadable and 0 stale")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        int times = 1000, seed = 1, maxDelay = 40;
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--times": times = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--max-delay-ms": maxDelay = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                default:
-                    Console.Error.WriteLine($"unknown option {args[i]}");
-                    return 2;
-            }
-        }
+        var times = BenchCommandLine.Number("--times", "kills, each followed by a reopening of the stores", 1000);
+        var seed = BenchCommandLine.Seed();
+        var maxDelay = BenchCommandLine.Number("--max-delay-ms", "longest wait after the child is ready before it is killed", 40, min: 0);
+        var command = new Command("kill", "kill the saving store child at random moments; exit 1 unless 0 unreadable and 0 stale") { times, seed, maxDelay };
+        command.SetAction(r => Run(r.GetValue(times), r.GetValue(seed), r.GetValue(maxDelay)));
+        return command;
+    }
 
+    static int Run(int times, int seed, int maxDelay)
+    {
         var clock = Stopwatch.StartNew();
         var result = StoreKillHarness.Run(new StoreKillOptions
         {

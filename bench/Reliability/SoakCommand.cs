@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Game.Diagnostics;
@@ -7,24 +8,19 @@ namespace Boltyard.Bench.Reliability;
 /// <summary>The long headless run: the autoplayer through stage after stage, one line of figures at the end.</summary>
 public static class SoakCommand
 {
-    [BenchCommand("soak", "autoplay headless for many frames: [--frames 1000000] [--seed 1] [--money 0]; one line of figures, exit 1 if any fails")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        long frames = 1_000_000;
-        int seed = 1, money = 0;
-        for (int i = 0; i + 1 < args.Length; i += 2)
-        {
-            switch (args[i])
-            {
-                case "--frames": frames = long.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                case "--money": money = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
-                default:
-                    Console.Error.WriteLine($"unknown option {args[i]}");
-                    return 2;
-            }
-        }
+        var frames = BenchCommandLine.Number("--frames", "frames played", 1_000_000L);
+        var seed = BenchCommandLine.Seed();
+        var money = BenchCommandLine.Number("--money", "money in the store before the game boots", 0, min: 0);
+        var command = new Command("soak", "autoplay headless for many frames; one line of figures, exit 1 if any fails") { frames, seed, money };
+        command.SetAction(r => Run(r.GetValue(frames), r.GetValue(seed), r.GetValue(money)));
+        return command;
+    }
 
+    static int Run(long frames, int seed, int money)
+    {
         var clock = Stopwatch.StartNew();
         var result = SoakRunner.Run(new SoakOptions
         {

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Boltyard.Platform.Tweens;
 
@@ -6,10 +7,17 @@ namespace Boltyard.Bench.Tweens;
 /// <summary>A quick figure without BenchmarkDotNet: bytes allocated and time per frame with 100 running tweens.</summary>
 public static class TweenCommand
 {
-    [BenchCommand("tweens", "100 running tweens: bytes allocated and microseconds per tick and per frame [frames]")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 100_000;
+        var frames = BenchCommandLine.Count("frames", "ticks and frames measured", 100_000);
+        var command = new Command("tweens", "100 running tweens: bytes allocated and microseconds per tick and per frame") { frames };
+        command.SetAction(r => Run(r.GetValue(frames)));
+        return command;
+    }
+
+    static int Run(int frames)
+    {
         using var scene = new TweenBenchScene();
         var system = TweenSystem.Of(scene.Host.Engine);
         Action tick = () => system.Tick(1f / 60f, 1f / 60f);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Boltyard.Platform.UI;
 
@@ -6,10 +7,17 @@ namespace Boltyard.Bench.UI;
 /// <summary>A quick figure without BenchmarkDotNet: bytes allocated and time per frame on the 60-graphic screen.</summary>
 public static class UIFrameCommand
 {
-    [BenchCommand("ui", "UI frame on a 60-graphic screen: bytes allocated and microseconds per frame [frames]")]
-    public static int Run(string[] args)
+    [BenchCommand]
+    public static Command Create()
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 100_000;
+        var frames = BenchCommandLine.Count("frames", "frames measured", 100_000);
+        var command = new Command("ui", "UI frame on a 60-graphic screen: bytes allocated and microseconds per frame") { frames };
+        command.SetAction(r => Run(r.GetValue(frames)));
+        return command;
+    }
+
+    static int Run(int frames)
+    {
         using var screen = new UIBenchScreen();
         var module = UIModule.Of(screen.Host.Engine);
         for (int i = 0; i < 1000; i++)

@@ -130,9 +130,9 @@ public class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTests.Sho
 public class CommandLineTests
 {
     [Theory]
-    [InlineData(new[] { "--help" }, 0, "--screenshot FILE")]
-    [InlineData(new[] { "--frames" }, 2, "--frames needs a value")]
-    [InlineData(new[] { "--no-such-thing" }, 2, "Unknown option '--no-such-thing'")]
+    [InlineData(new[] { "--help" }, 0, "--screenshot <FILE>")]
+    [InlineData(new[] { "--frames" }, 2, "'--frames'")]
+    [InlineData(new[] { "--no-such-thing" }, 2, "'--no-such-thing'")]
     public void TheAppAnswersTheCommandLineWithoutAWindow(string[] args, int exitCode, string says)
     {
         var run = DesktopApp.Run(TimeSpan.FromMinutes(1), args);

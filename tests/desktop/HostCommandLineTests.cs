@@ -1,0 +1,128 @@
+using Boltyard.Desktop.Hosting;
+
+namespace Boltyard.Desktop.Tests;
+
+public class HostCommandLineTests
+{
+    sealed record Outcome(int ExitCode, HostOptions? Started, string Output, string Errors);
+
+    static Outcome Run(params string[] args)
+    {
+        HostOptions? started = null;
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = HostCommandLine.Invoke(args, o =>
+        {
+            started = o;
+            return 0;
+        }, output, errors);
+        return new Outcome(code, started, output.ToString(), errors.ToString());
+    }
+
+    static HostOptions Read(params string[] args)
+    {
+        var outcome = Run(args);
+        Assert.True(outcome.ExitCode == 0 && outcome.Started != null, outcome.Errors);
+        return outcome.Started!;
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = Read("--data-dir", "/tmp/saves", "--fullscreen", "--showcase", "--scene", "Game", "--pieces", "500", "--frames", "7", "--seed", "-3",
+            "--autoplay", "--window", "444x480", "--stats");
+
+        Assert.Equal("/tmp/saves", o.DataDirectory);
+        Assert.True(o.Fullscreen);
+        Assert.True(o.Showcase);
+        Assert.Equal("Game", o.Scene);
+        Assert.Equal(500, o.ShowcasePieces);
+        Assert.Equal(7, o.Frames);
+        Assert.Equal(-3, o.Seed);
+        Assert.True(o.Autoplay);
+        Assert.Equal((444, 480), o.WindowSize);
+        Assert.True(o.ShowStats);
+    }
+
+    [Fact]
+    public void NoArgumentsRunsTheDefaultsUntilTheWindowCloses()
+    {
+        var o = Read();
+
+        Assert.Equal(new HostOptions(), o);
+        Assert.Null(o.Frames);
+        Assert.Equal(ShowcaseDefaults.Pieces, o.ShowcasePieces);
+        Assert.Equal(0, o.Seed);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "a.png" }, HostOptions.DefaultScreenshotFrames)]
+    [InlineData(new[] { "--screenshot", "a.png", "--frames", "3" }, 3)]
+    [InlineData(new[] { "--frames", "3", "--screenshot", "a.png" }, 3)]
+    public void AScreenshotRunsAFrameCountAndStops(string[] args, int frames)
+    {
+        var o = Read(args);
+
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal(frames, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--showcase --help")]
+    public void HelpListsEveryOptionAndStartsNothing(string line)
+    {
+        var outcome = Run(line.Split(' '));
+
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Null(outcome.Started);
+        foreach (var option in new[] { "--data-dir", "--fullscreen", "--screenshot", "--frames", "--autoplay", "--window", "--stats", "--showcase",
+                     "--scene", "--pieces", "--bench-frames", "--seed", "--help" })
+            Assert.Contains(option, outcome.Output);
+        Assert.Contains("Usage:", outcome.Output);
+        Assert.Contains("Keys:", outcome.Output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "'--bogus'")]
+    [InlineData(new[] { "--showcase", "extra" }, "'extra'")]
+    [InlineData(new[] { "--data-dir" }, "'--data-dir'")]
+    [InlineData(new[] { "--data-dir", "--fullscreen" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--screenshot", "" }, "--screenshot needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1")]
+    [InlineData(new[] { "--frames", "-4" }, "--frames needs a whole number of at least 1")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--pieces", "-1" }, "--pieces needs a whole number of at least 0")]
+    [InlineData(new[] { "--bench-frames", "1.5" }, "--bench-frames needs a whole number")]
+    [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--window", "444" }, "--window needs a size")]
+    [InlineData(new[] { "--window", "10x10" }, "--window needs a size")]
+    [InlineData(new[] { "--window", "-5x900" }, "--window needs a size")]
+    [InlineData(new[] { "--screenshot", "a.png", "--bench-frames", "10" }, "can't be combined")]
+    public void ABadLineNamesTheOptionShowsTheUsageAndStartsNothing(string[] args, string reason)
+    {
+        var outcome = Run(args);
+
+        Assert.Equal(HostCommandLine.UsageError, outcome.ExitCode);
+        Assert.Null(outcome.Started);
+        Assert.Equal("", outcome.Output);
+        Assert.Contains(reason, outcome.Errors);
+        int error = outcome.Errors.IndexOf(reason, StringComparison.Ordinal), usage = outcome.Errors.IndexOf("Usage:", StringComparison.Ordinal);
+        Assert.True(usage > error, outcome.Errors);
+        Assert.Contains("--bench-frames <N>", outcome.Errors[usage..]);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--autoplay --fullscreen", false)]
+    [InlineData("--frames 5", true)]
+    [InlineData("--screenshot a.png", true)]
+    [InlineData("--bench-frames 10", true)]
+    public void OnlyARunThatEndsByItselfIsScripted(string line, bool scripted) =>
+        Assert.Equal(scripted, Read(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)).IsScripted);
+
+    [Fact]
+    public void NoPiecesIsAllowed() => Assert.Equal(0, Read("--pieces", "0").ShowcasePieces);
+}
