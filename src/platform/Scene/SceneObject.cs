@@ -177,9 +177,7 @@ public sealed partial class SceneObject
         var persistent = Engine.Current.Scenes.PersistentScene;
         if (root._scene == persistent) return;
         if (root._scene == null) throw new InvalidOperationException("A template cannot survive scene loads; instantiate it first.");
-        root._scene.Roots.Remove(root);
-        root.SetSceneRecursive(persistent);
-        persistent.Roots.Add(root);
+        root.MoveRootTo(persistent);
     }
 
     /// <summary>Moves a root object (with its children) to the top level of the active scene.</summary>
@@ -189,9 +187,17 @@ public sealed partial class SceneObject
         if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
         var active = Engine.Current.Scenes.ActiveScene;
         if (obj._scene == active || obj._scene == null) return;
-        obj._scene.Roots.Remove(obj);
-        obj.SetSceneRecursive(active);
-        active.Roots.Add(obj);
+        obj.MoveRootTo(active);
+    }
+
+    // A scene that is still being built holds its objects asleep, a live one wakes them: moving
+    // between the two changes the active state as a change of parent does.
+    void MoveRootTo(Scene scene)
+    {
+        _scene!.Roots.Remove(this);
+        SetSceneRecursive(scene);
+        scene.Roots.Add(this);
+        RefreshActive();
     }
 
     // ---- components --------------------------------------------------------------------------

@@ -90,6 +90,24 @@ public sealed class ManagersTests
     }
 
     [Fact]
+    public void A_hub_first_read_while_a_scene_is_built_starts_its_holders_and_the_game_state_at_once()
+    {
+        using var world = new CoreWorld();
+        world.Engine.Scenes.Register("Early", scene => _ = Managers.Instance);
+
+        world.Engine.Scenes.LoadScene("Early");
+        world.Frames(2);
+
+        foreach (var holder in new[] { "@Managers", "@Sound", "@Pool_Root" })
+        {
+            var go = world.Engine.Scenes.PersistentScene.RootObjects.Single(o => o.Name == holder);
+            Assert.True(go.ActiveInHierarchy, holder + " is asleep");
+        }
+        Assert.True(Managers.Game.IsActiveAndEnabled);
+        Assert.True(Managers.Sound.GetSource(Defs.SoundType.Effect)!.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void A_hub_left_by_a_finished_engine_is_not_handed_to_the_next_one()
     {
         Managers first;

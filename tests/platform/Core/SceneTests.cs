@@ -58,6 +58,55 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void An_object_made_to_survive_loads_while_a_scene_is_built_wakes_at_once_in_the_persistent_scene()
+    {
+        Probe.Journal.Clear();
+        SceneObject? root = null, child = null;
+        _host.Engine.Scenes.Register("S", _ =>
+        {
+            root = new SceneObject("kept");
+            root.AddComponent<Probe>().Label = "root";
+            child = new SceneObject("kept child", root.Transform);
+            child.AddComponent<Probe>().Label = "child";
+            // Marking a child keeps its whole root, as it does in a live scene.
+            SceneObject.DontDestroyOnLoad(child);
+            Probe.Journal.Add("built");
+        });
+
+        _host.Engine.Scenes.LoadScene("S");
+
+        Assert.Same(_host.Engine.Scenes.PersistentScene, root!.Scene);
+        Assert.True(root.ActiveInHierarchy);
+        Assert.True(child!.ActiveInHierarchy);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable", "built" }, Probe.Journal);
+        _host.Step();
+        Assert.Contains("child.Update", Probe.Journal);
+    }
+
+    [Fact]
+    public void An_object_moved_into_a_scene_being_built_sleeps_until_that_scene_wakes()
+    {
+        var kept = new SceneObject("kept");
+        kept.AddComponent<Probe>().Label = "kept";
+        SceneObject.DontDestroyOnLoad(kept);
+        Probe.Journal.Clear();
+        bool activeWhileBuilding = true;
+        _host.Engine.Scenes.Register("S", _ =>
+        {
+            SceneObject.MoveToActiveScene(kept);
+            activeWhileBuilding = kept.ActiveInHierarchy;
+            Probe.Journal.Add("built");
+        });
+
+        _host.Engine.Scenes.LoadScene("S");
+
+        Assert.False(activeWhileBuilding);
+        Assert.Same(_host.Engine.Scenes.ActiveScene, kept.Scene);
+        Assert.True(kept.ActiveInHierarchy);
+        Assert.Equal(new[] { "kept.OnDisable", "built", "kept.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_reported_and_nothing_changes()
     {
         var stay = new SceneObject("stay");
