@@ -40,7 +40,7 @@ public sealed class PoolManager
 
         public Poolable Pop(Transform? parent)
         {
-            var poolable = poolStack.Count > 0 ? poolStack.Pop() : Create();
+            var poolable = TakeStored() ?? Create();
             poolable.SceneObject.SetActive(true);
             if (parent == null)
             {
@@ -51,6 +51,17 @@ public sealed class PoolManager
             poolable.Transform.SetParent(parent);
             poolable.IsUsing = true;
             return poolable;
+        }
+
+        // A stored copy destroyed through the engine is dropped, not handed out.
+        Poolable? TakeStored()
+        {
+            while (poolStack.Count > 0)
+            {
+                var stored = poolStack.Pop();
+                if (!stored.IsDestroyed && !stored.SceneObject.IsDestroyPending) return stored;
+            }
+            return null;
         }
 
         // Taking the object out of the persistent holder makes it part of the current scene.

@@ -88,23 +88,29 @@ public sealed class ResourceManager
         return go;
     }
 
-    /// <summary>Gives the object back to its pool, or destroys it: now, or after real-time seconds.</summary>
+    /// <summary>
+    /// Gives the object back to its pool, or destroys it: now, or after real-time seconds. Nothing is
+    /// reported to the caller; a failure goes to the log.
+    /// </summary>
     public void Destroy(SceneObject? go, float timer = 0f)
     {
-        if (go == null || go.IsDestroyed) return;
-        if (timer == 0f)
-        {
-            Remove(go);
-            return;
-        }
-        DestroyLater(go, timer).FireAndForget("A delayed destroy");
+        if (go == null || IsGone(go)) return;
+        RemoveAfter(go, timer).FireAndForget("Removing an object made from a template");
     }
 
-    static async Task DestroyLater(SceneObject go, float timer)
+    // An object marked for destruction goes at the end of the frame: stored in a pool, it would be
+    // handed out dead.
+    static bool IsGone(SceneObject go) => go.IsDestroyed || go.IsDestroyPending;
+
+    // With 0 it completes within the call.
+    static async Task RemoveAfter(SceneObject go, float timer)
     {
-        // Real time, not game time: it runs out while the game is paused too.
-        await Tasks.Delay((int)(timer * 1000));
-        if (!Application.IsPlaying || go.IsDestroyed) return;
+        if (timer != 0f)
+        {
+            // Real time, not game time: it runs out while the game is paused too.
+            await Tasks.Delay((int)(timer * 1000));
+            if (!Application.IsPlaying || IsGone(go)) return;
+        }
         Remove(go);
     }
 

@@ -24,7 +24,8 @@ public sealed partial class SceneObject
 
     public bool IsDestroyed { get; private set; }
 
-    internal bool PendingDestroy;
+    /// <summary>Marked by <see cref="Destroy(SceneObject?)"/>: it goes at the end of this frame.</summary>
+    public bool IsDestroyPending { get; private set; }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -345,8 +346,8 @@ public sealed partial class SceneObject
     /// <summary>Marks the object (with its children) to be destroyed at the end of the frame. None is ignored.</summary>
     public static void Destroy(SceneObject? obj)
     {
-        if (obj == null || obj.IsDestroyed || obj.PendingDestroy) return;
-        obj.PendingDestroy = true;
+        if (obj == null || obj.IsDestroyed || obj.IsDestroyPending) return;
+        obj.IsDestroyPending = true;
         var engine = Engine.CurrentOrNull;
         if (engine == null) DestroyNow(obj);
         else engine.QueueDestroy(obj);

@@ -92,6 +92,24 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void A_stored_copy_destroyed_through_the_engine_is_passed_over_by_the_next_pop()
+    {
+        using var world = new CoreWorld();
+        var template = Template(world);
+        var first = Managers.Pool.Pop(template);
+        Managers.Pool.Push(first);
+        SceneObject.Destroy(first.SceneObject);
+
+        var popped = Managers.Pool.Pop(template);
+        world.Frames(1);
+
+        Assert.NotSame(first, popped);
+        Assert.True(popped.SceneObject.ActiveInHierarchy);
+        Assert.True(first.SceneObject.IsDestroyed);
+        Assert.Equal(3, Managers.Pool.GetPool("Crate")!.StoredCount);
+    }
+
+    [Fact]
     public void Giving_back_an_object_whose_name_has_no_pool_destroys_it()
     {
         using var world = new CoreWorld();

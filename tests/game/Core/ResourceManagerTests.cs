@@ -100,6 +100,38 @@ public sealed class ResourceManagerTests
     }
 
     [Fact]
+    public void Destroy_of_a_pooled_object_already_marked_for_destruction_leaves_its_pool_serving_live_copies()
+    {
+        using var world = new CoreWorld();
+        var crate = world.Await(Managers.Resource.Instantiate("Crate"))!;
+
+        SceneObject.Destroy(crate);
+        Managers.Resource.Destroy(crate);
+        Managers.Resource.Destroy(crate, 1f);
+        world.Host.RunSeconds(1.1f);
+
+        Assert.True(crate.IsDestroyed);
+        Assert.Equal(4, Managers.Pool.GetPool("Crate")!.StoredCount);
+        var next = world.Await(Managers.Resource.Instantiate("Crate"))!;
+        Assert.True(next.ActiveInHierarchy);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_give_back_that_fails_is_written_to_the_log_and_not_thrown_at_the_caller()
+    {
+        using var world = new CoreWorld();
+        var crate = world.Await(Managers.Resource.Instantiate("Crate"))!;
+        // Its pool's root is gone, so storing the object fails.
+        SceneObject.DestroyNow(Managers.Pool.GetPool("Crate")!.Root.SceneObject);
+
+        Managers.Resource.Destroy(crate);
+
+        Assert.Equal(1, world.Log.ErrorCount);
+        Assert.True(world.Log.Contains("destroyed object"));
+    }
+
+    [Fact]
     public void Destroy_with_0_gives_a_pooled_object_back_within_the_call_and_destroys_a_plain_one_at_the_end_of_the_frame()
     {
         using var world = new CoreWorld();
