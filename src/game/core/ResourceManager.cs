@@ -48,7 +48,8 @@ public sealed class ResourceManager
             return cached as T ?? throw new InvalidCastException(
                 $"'{name}' was loaded as {cached.GetType().Name}, not as {typeof(T).Name}.");
         }
-        var asset = await AssetStore.Current.LoadAsync<T>(name);
+        // A missing asset is reported by the caller, in one line of its own.
+        var asset = await AssetStore.Current.LoadIfPresentAsync<T>(name);
         loadedAssets[name] = asset;
         return asset;
     }

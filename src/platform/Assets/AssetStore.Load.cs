@@ -4,7 +4,7 @@ public sealed partial class AssetStore
 {
     readonly record struct LoadResult(object? Asset, string? Error);
 
-    void Load(string? key, Type kind, Action<object?> done)
+    void Load(string? key, Type kind, Action<object?> done, bool reportMissing)
     {
         key ??= "";
         _requests[key] = _requests.GetValueOrDefault(key) + 1;
@@ -12,13 +12,13 @@ public sealed partial class AssetStore
 
         if (key.Length == 0)
         {
-            Log.Warning("Asset load with an empty key.");
+            if (reportMissing) Log.Warning("Asset load with an empty key.");
             Post(() => done(null));
             return;
         }
         if (!Catalog.TryGet(key, out var entry))
         {
-            Log.Warning($"Asset not found: '{key}'.");
+            if (reportMissing) Log.Warning($"Asset not found: '{key}'.");
             Post(() => done(null));
             return;
         }

@@ -11,7 +11,8 @@ namespace Boltyard.Platform.Assets;
 /// asset on the next frame, a built one on the next frame, a file once it has been read and decoded
 /// on a worker thread (the frame after that). A load that cannot give an asset (empty or unknown key,
 /// wrong kind, a path outside the content folder, an unreadable or undecodable file, a failing
-/// builder) writes one log line and completes with null; nothing throws into the frame.</para>
+/// builder) writes one log line and completes with null (<see cref="LoadIfPresentAsync{T}"/> leaves a missing
+/// key to its caller); nothing throws into the frame.</para>
 /// <para>Assets are reference counted per key: each load that gives an asset holds one reference, each
 /// <see cref="Release"/> drops one. At zero, code and file assets are forgotten (the next load makes or
 /// reads them again, and a clip is taken back from the audio backend); templates stay cached for the
@@ -84,10 +85,18 @@ public sealed partial class AssetStore : IDisposable
     public bool FileLoadsCompleteNextFrame { get; set; }
 
     /// <summary>Loads the asset under <paramref name="key"/> as a <typeparamref name="T"/>; null when there is none.</summary>
-    public Task<T?> LoadAsync<T>(string key) where T : class
+    public Task<T?> LoadAsync<T>(string key) where T : class => Load<T>(key, reportMissing: true);
+
+    /// <summary>
+    /// As <see cref="LoadAsync{T}"/>, except that a key the catalog doesn't hold (or an empty one)
+    /// completes with null and no log line: for callers that report a missing asset in words of their own.
+    /// </summary>
+    public Task<T?> LoadIfPresentAsync<T>(string key) where T : class => Load<T>(key, reportMissing: false);
+
+    Task<T?> Load<T>(string key, bool reportMissing) where T : class
     {
         var source = new TaskCompletionSource<T?>();
-        Load(key, typeof(T), asset => source.TrySetResult((T?)asset));
+        Load(key, typeof(T), asset => source.TrySetResult((T?)asset), reportMissing);
         return source.Task;
     }
 
@@ -138,7 +147,7 @@ public sealed partial class AssetStore : IDisposable
                     }
                 }
                 if (--remaining == 0) source.TrySetResult(loaded.Where(a => a != null).Select(a => a!).ToArray());
-            });
+            }, reportMissing: true);
         }
         return source.Task;
     }

@@ -133,9 +133,9 @@ public sealed class ManagersTests
     [Fact]
     public void The_scene_loader_starts_first_data_and_pools_before_sound_and_Game_stays_empty_until_the_end()
     {
-        // Without a transition template the scene loader's request writes a log line at once (step 1),
-        // and each audio source announces itself to the backend (the sound manager, step 4).
-        using var world = new CoreWorld(catalog: new AssetCatalog());
+        // A transition entry of the wrong kind makes the scene loader's request write a log line at once
+        // (step 1), and each audio source announces itself to the backend (the sound manager, step 4).
+        using var world = new CoreWorld(catalog: new AssetCatalog().Add("SceneTrasition1", () => new Sprite("SceneTrasition1")));
         string savePath = Path.Combine(world.DataFolder, SaveFileStore.FileName);
         var atSceneLoader = new List<string>();
         var atSound = new List<string>();

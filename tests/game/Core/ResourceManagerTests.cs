@@ -64,6 +64,8 @@ public sealed class ResourceManagerTests
         Assert.Null(first);
         Assert.Null(again);
         Assert.Equal(2, world.Log.Count("Failed to load prefab : Nope"));
+        // One line per request, the asset store's own included.
+        Assert.Equal(2, world.Log.Count("Nope"));
         Assert.Equal(infosBefore + 2, world.Log.InfoCount);
         Assert.Equal(1, world.Store.RequestCount("Nope"));
     }

@@ -72,6 +72,7 @@ public sealed class SoundManagerTests
         Assert.Null(CoreWorld.Now(Managers.Sound.GetOrAddAudioClip("Sounds/Boom")));
 
         Assert.Equal(2, world.Log.Count("AudioClip Missing ! Sounds/Boom"));
+        Assert.Equal(2, world.Log.Count("Boom"));
         Assert.Equal(1, world.Store.RequestCount("Sounds/Boom"));
         Assert.Equal(events, world.Audio.TotalEvents);
         Assert.Equal(0, world.Log.ErrorCount);

@@ -148,6 +148,22 @@ public class AssetStoreTests : IDisposable
         Assert.Equal(1, _store.RequestCount(key));
     }
 
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("Nope", 0)]
+    [InlineData("Sounds/Missing", 1)]
+    [InlineData("Joint", 1)]
+    public void A_load_if_present_leaves_only_a_key_the_catalog_lacks_to_the_caller_to_report(string key, int lines)
+    {
+        var task = _store.LoadIfPresentAsync<AudioClip>(key);
+        Assert.False(task.IsCompleted);
+
+        Assert.Null(Complete(task));
+        Assert.Equal(lines, Problems);
+        Assert.Equal(1, _store.RequestCount(key));
+        Assert.NotNull(Complete(_store.LoadIfPresentAsync<AudioClip>("Sounds/Beep")));
+    }
+
     [Fact]
     public void A_file_is_decoded_off_the_main_thread_and_the_awaiting_code_resumes_on_it()
     {
