@@ -90,7 +90,15 @@ public static class Util
     }
 
     /// <summary>The member of <typeparamref name="T"/> with exactly this name.</summary>
-    public static T ParseEnum<T>(string value) where T : struct, Enum => Enum.Parse<T>(value, ignoreCase: false);
+    /// <exception cref="ArgumentException">The text is not exactly a member's name.</exception>
+    public static T ParseEnum<T>(string value) where T : struct, Enum
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        // The platform's parse also takes numbers, lists of names and padded text.
+        if (Array.IndexOf(Enum.GetNames<T>(), value) < 0)
+            throw new ArgumentException($"'{value}' is not the name of a member of {typeof(T).Name}.", nameof(value));
+        return Enum.Parse<T>(value, ignoreCase: false);
+    }
 
     /// <summary>An independent copy through a data-only serializer (public properties and fields).</summary>
     public static T DeepCopy<T>(T value)

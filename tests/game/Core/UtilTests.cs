@@ -190,6 +190,12 @@ public sealed class UtilTests
     [InlineData("effect")]
     [InlineData("Music")]
     [InlineData("")]
+    [InlineData("1")]
+    [InlineData("7")]
+    [InlineData("-1")]
+    [InlineData("Bgm, Effect")]
+    [InlineData(" Bgm")]
+    [InlineData("Effect ")]
     public void ParseEnum_rejects_a_text_that_names_no_member_exactly(string text)
     {
         Assert.Throws<ArgumentException>(() => Util.ParseEnum<SoundType>(text));
