@@ -45,11 +45,6 @@ public sealed class UI_GameScene : UI_Scene
     public const string BatteryKey = "BatteryLevel";
     const string Max = "MAX";
 
-    // Price labels never change, so they are formatted once.
-    static readonly string[] LengthPrices = PriceLabels(LengthUpgradeCosts);
-    static readonly string[] SizePrices = PriceLabels(SizeUpgradeCosts);
-    static readonly string[] BatteryPrices = PriceLabels(BatteryUpgradeCosts);
-
     JoyStickController? _joystick;
     int _money;
     bool _isStageOver;
@@ -57,7 +52,14 @@ public sealed class UI_GameScene : UI_Scene
     int _sizeLevel;
     int _batteryLevel;
     UI_Battery? _battery;
-    int _shownMoney = -1;
+    Tweener? _hideGameOver;
+
+    // Labels are formatted again only when the money or the current culture's decimal separator
+    // (the one part of the short numbers that depends on the culture) has changed since: a refresh
+    // with nothing new allocates nothing.
+    string? _labelSeparator;
+    string[] _lengthPrices = [], _sizePrices = [], _batteryPrices = [];
+    int? _shownMoney;
     string _moneyText = "";
 
     public int Money => _money;
@@ -129,8 +131,8 @@ public sealed class UI_GameScene : UI_Scene
 
     public void AddMoney(int amount)
     {
-        // Saturate: a wrapped negative sum would break the money text and every price check.
-        _money = (int)Math.Clamp((long)_money + amount, 0, int.MaxValue);
+        // Saturate: a wrapped sum would turn a fortune into a debt and break every price check.
+        _money = (int)Math.Clamp((long)_money + amount, int.MinValue, int.MaxValue);
         SetMoneyText();
     }
 
@@ -143,21 +145,38 @@ public sealed class UI_GameScene : UI_Scene
 
     void ShowMoney()
     {
+        FollowCulture();
         if (_money != _shownMoney)
         {
             _shownMoney = _money;
-            _moneyText = Util.FormatNumber(_money.ToString(CultureInfo.InvariantCulture));
+            _moneyText = MoneyText(_money);
         }
         var label = GetText((int)Texts.CurrentMoney);
         if (label != null) label.Value = _moneyText;
     }
 
+    void FollowCulture()
+    {
+        string separator = CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
+        if (separator == _labelSeparator) return;
+        _labelSeparator = separator;
+        _lengthPrices = PriceLabels(LengthUpgradeCosts);
+        _sizePrices = PriceLabels(SizeUpgradeCosts);
+        _batteryPrices = PriceLabels(BatteryUpgradeCosts);
+        _shownMoney = null;
+    }
+
+    // The short form takes digits only: a negative sum keeps its sign in front of it.
+    static string MoneyText(int money) => money < 0
+        ? "-" + Util.FormatNumber((-(long)money).ToString(CultureInfo.InvariantCulture))
+        : Util.FormatNumber(money.ToString(CultureInfo.InvariantCulture));
+
     void RefreshUI()
     {
         SetMoneyText();
-        RefreshButton(Buttons.LengthUpgrade, _lengthLevel, LengthUpgradeCosts, LengthPrices);
-        RefreshButton(Buttons.SizeUpgrade, _sizeLevel, SizeUpgradeCosts, SizePrices);
-        RefreshButton(Buttons.BatteryUpgrade, _batteryLevel, BatteryUpgradeCosts, BatteryPrices);
+        RefreshButton(Buttons.LengthUpgrade, _lengthLevel, LengthUpgradeCosts, _lengthPrices);
+        RefreshButton(Buttons.SizeUpgrade, _sizeLevel, SizeUpgradeCosts, _sizePrices);
+        RefreshButton(Buttons.BatteryUpgrade, _batteryLevel, BatteryUpgradeCosts, _batteryPrices);
     }
 
     void RefreshButton(Buttons which, int level, int[] costs, string[] labels)
@@ -240,6 +259,9 @@ public sealed class UI_GameScene : UI_Scene
         if (_isStageOver) return;
         _isStageOver = true;
         if (_joystick != null) _joystick.IsReady = false;
+        // A continue's fade still under way would hide this new panel when it ends.
+        _hideGameOver?.Kill();
+        _hideGameOver = null;
         var gameOver = GetImage((int)ScreenObjects.GameOver);
         if (gameOver != null)
         {
@@ -255,7 +277,7 @@ public sealed class UI_GameScene : UI_Scene
         SetLobbyUIs(true);
         RefreshUI();
         var group = GetImage((int)ScreenObjects.GameOver)?.SceneObject.GetComponent<CanvasGroup>();
-        group?.FadeTo(0f, 0.5f).SetDelay(0.5f).OnComplete(HideGameOver);
+        _hideGameOver = group?.FadeTo(0f, 0.5f).SetDelay(0.5f).OnComplete(HideGameOver);
     }
 
     public void ShowStageClear()

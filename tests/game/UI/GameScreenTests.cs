@@ -103,6 +103,80 @@ public sealed class GameScreenTests
     }
 
     [Fact]
+    public void Prices_and_money_take_the_decimal_separator_in_force_when_the_screen_refreshes()
+    {
+        var before = CultureInfo.CurrentCulture;
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            var screen = Lobby(out var game, (MoneyKey, 1299), (SizeKey, 4), (BatteryKey, 10));
+            using var _ = game;
+            Assert.Equal(("1.3K", "1.0K$", "1.3K$"),
+                (screen.Label(Texts.CurrentMoney), screen.Price(Buttons.SizeUpgrade), screen.Price(Buttons.BatteryUpgrade)));
+
+            CultureInfo.CurrentCulture = comma;
+            screen.OnClickPlayButton();
+            screen.StageOver();
+            screen.OnClickContinue();
+
+            Assert.Equal(("1,3K", "1,0K$", "1,3K$"),
+                (screen.Label(Texts.CurrentMoney), screen.Price(Buttons.SizeUpgrade), screen.Price(Buttons.BatteryUpgrade)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void AddMoney_keeps_a_negative_sum_and_saturates_at_both_ends_of_the_range()
+    {
+        var screen = Lobby(out var game, (MoneyKey, 5));
+        using var _ = game;
+        var steps = new (int Amount, int Money, string Shown)[]
+        {
+            (-10, -5, "-5"),
+            (int.MinValue, int.MinValue, "-2.1B"),
+            (int.MaxValue, -1, "-1"),
+            (int.MaxValue, int.MaxValue - 1, "2.1B"),
+            (10, int.MaxValue, "2.1B"),
+        };
+
+        foreach (var (amount, money, shown) in steps)
+        {
+            Managers.Game.AddMoney(amount);
+            Assert.Equal((money, Local(shown), money), (screen.Money, screen.Label(Texts.CurrentMoney), OnDisk(game).GetInt(MoneyKey)));
+        }
+        Assert.Equal(0, game.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_stage_over_begun_before_the_continue_fade_ends_keeps_its_panel_and_can_be_continued()
+    {
+        var screen = Lobby(out var game);
+        using var _ = game;
+        screen.OnClickPlayButton();
+        screen.StageOver();
+        game.Host.RunSeconds(0.6f);
+
+        // Continue, and a new stage ends while the panel is still fading out.
+        screen.OnClickContinue();
+        game.Host.RunSeconds(0.2f);
+        screen.OnClickPlayButton();
+        screen.StageOver();
+        game.Host.RunSeconds(1.5f);
+
+        Assert.True(screen.GameOver().ActiveSelf);
+        Assert.Equal(1f, screen.GameOverAlpha(), 3);
+        game.Press(screen, Buttons.Continue);
+        Assert.True(screen.Shown(Buttons.PlayButton));
+        game.Host.RunSeconds(1.1f);
+        Assert.False(screen.GameOver().ActiveSelf);
+    }
+
+    [Fact]
     public void Back_ends_the_stage_once_like_an_empty_battery()
     {
         var screen = Lobby(out var game);
