@@ -23,7 +23,8 @@ public sealed class JoyStickController : Behaviour
     const float CanvasHeight = 2688f;
 
     public JoyStickMethod joyStickMethod;
-    public float JoyStickBound = 150f;
+    /// <summary>Radius of the handle's travel in canvas units; the joystick's template sets it.</summary>
+    public float JoyStickBound;
     RectTransform? _background;
     RectTransform? _handle;
     Image? _backgroundImage;
@@ -46,11 +47,6 @@ public sealed class JoyStickController : Behaviour
             _isReady = value;
         }
     }
-
-    /// <summary>The handle's current offset (what the last publish sent).</summary>
-    public Vector2 HandlePosition => _handle?.AnchoredPosition ?? Vector2.Zero;
-
-    public Vector2 BasePosition => _background?.AnchoredPosition ?? Vector2.Zero;
 
     public void Init(JoyStickMethod method, Image image)
     {

@@ -51,6 +51,17 @@ public sealed class JoyStickTests
 
     static readonly Vector2 Press = new(300, 300);
 
+    [Fact]
+    public void The_bound_comes_with_the_template_alone()
+    {
+        using var game = GameRun.Start();
+        var screen = game.WaitForScreen();
+        var bare = new SceneObject("Bare").AddComponent<JoyStickController>();
+
+        Assert.Equal(0f, bare.JoyStickBound);
+        Assert.Equal(130f, screen.Joystick!.JoyStickBound);
+    }
+
     [Theory]
     [InlineData(200, 0, 100, 0)] // twice the bound: clamped to it, towards the finger
     [InlineData(-120, 160, -60, 80)]
