@@ -18,6 +18,7 @@ public sealed class GameManager : Behaviour
     Target? _currentTarget;
     public int totalBoltCount;
     int _stageClearCount;
+    int? _reportedLevel;
 
     public Target? CurrentTarget => _currentTarget;
 
@@ -41,7 +42,14 @@ public sealed class GameManager : Behaviour
         get
         {
             int level = Prefs.GetInt(LevelKey, 0);
-            return level is >= 0 and < LevelCount ? level : 0;
+            if (level is >= 0 and < LevelCount) return level;
+            // Read at every use: one line for each damaged value, not for each read.
+            if (level != _reportedLevel)
+            {
+                _reportedLevel = level;
+                StoredValues.ReportCorrection(LevelKey, level, 0);
+            }
+            return 0;
         }
         set => Prefs.SetInt(LevelKey, value);
     }

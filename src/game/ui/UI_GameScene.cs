@@ -98,7 +98,7 @@ public sealed class UI_GameScene : UI_Scene
 
         Managers.Game.ui_GameScene = this;
 
-        _money = Math.Max(0, Prefs.GetInt(MoneyKey, 0));
+        _money = StoredValues.ReadClamped(MoneyKey, 0, int.MaxValue);
         ShowMoney();
         _lengthLevel = StoredLevel(LengthKey, LengthUpgradeCosts);
         _sizeLevel = StoredLevel(SizeKey, SizeUpgradeCosts);
@@ -109,7 +109,7 @@ public sealed class UI_GameScene : UI_Scene
 
     // A damaged store could hold levels outside the tables: below 0 they would index the price
     // tables out of range, far above the top one the magnet would outgrow what physics can hold.
-    static int StoredLevel(string key, int[] costs) => Math.Clamp(Prefs.GetInt(key, 0), 0, costs.Length);
+    static int StoredLevel(string key, int[] costs) => StoredValues.ReadClamped(key, 0, costs.Length);
 
     protected override void Start()
     {

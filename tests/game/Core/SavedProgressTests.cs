@@ -73,6 +73,32 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
+    public void Damaged_values_are_corrected_in_memory_with_one_line_each_and_reach_the_disk_only_when_play_writes_them()
+    {
+        using var folder = new TempFolder().WithPrefs((Level, 9), (Money, -500), (Length, -3), (Size, 9), (Battery, 40));
+        using (var run = new LobbyRun(folder))
+        {
+            ButtonOf(run.Screen, UI_GameScene.Buttons.PlayButton).Click();
+            run.Host.RunFrames(3);
+
+            Assert.Equal(0, Managers.Game.Level);
+            Assert.Equal((0, 0, 7, 16), (run.Screen.Money, run.Screen.LengthLevel, run.Screen.SizeLevel, run.Screen.BatteryLevel));
+            var lines = run.Game.Engine.Log.Entries.Where(e => e.Message.StartsWith("Stored value", StringComparison.Ordinal)).ToList();
+            Assert.Equal(new[] { Money, Length, Size, Battery, Level }.Order(), lines.Select(e => e.Message.Split(' ')[2]).Order());
+            Assert.All(lines, e => Assert.Equal(Platform.LogLevel.Warning, e.Level));
+
+            // The money is written before the screen's first frame, as always; the rest waits for play to write it.
+            var stored = folder.ReadPrefs();
+            Assert.Equal((9, 0), (stored.GetInt(Level), stored.GetInt(Money)));
+            Assert.Equal((-3, 9, 40), (stored.GetInt(Length), stored.GetInt(Size), stored.GetInt(Battery)));
+
+            Managers.Game.StageClearCount = 0;
+            stored = folder.ReadPrefs();
+            Assert.Equal((1, 0, 0, 0), (stored.GetInt(Level), stored.GetInt(Length), stored.GetInt(Size), stored.GetInt(Battery)));
+        }
+    }
+
+    [Fact]
     public void A_stage_lost_and_continued_stores_nothing_but_the_money()
     {
         using var folder = new TempFolder().WithPrefs((Level, 2), (Money, 300), (Length, 2), (Size, 1), (Battery, 4));

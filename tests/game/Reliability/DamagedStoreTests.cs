@@ -51,31 +51,34 @@ public sealed class DamagedStoreTests
         Assert.Equal((1234, 3, 1, 5), (lobby!.Money, lobby.LengthLevel, lobby.SizeLevel, lobby.BatteryLevel));
     }
 
-    // Valid files holding values the game never writes: read as they are, no line, and a lobby that copes.
+    // Valid files holding values the game never writes: read, corrected in memory with one warning
+    // per corrected value (no error), and a lobby that copes.
     [Theory]
-    [InlineData("negative upgrade levels", "{\"Money\": 60, \"LengthLevel\": -1, \"SizeLevel\": -50, \"BatteryLevel\": -2147483648}", 60, 0, "100$", "50$", "10$")]
-    [InlineData("upgrade levels of 9", "{\"Money\": 5000, \"LengthLevel\": 9, \"SizeLevel\": 9, \"BatteryLevel\": 9}", 5000, 0, "MAX", "MAX", "1.0K$")]
-    [InlineData("upgrade levels at the 32-bit maximum", "{\"LengthLevel\": 2147483647, \"SizeLevel\": 2147483647, \"BatteryLevel\": 2147483647}", 0, 0, "MAX", "MAX", "MAX")]
-    [InlineData("a stage level of 9", "{\"StageLevel\": 9, \"Money\": 10}", 10, 0, "100$", "50$", "10$")]
-    [InlineData("a negative stage level", "{\"StageLevel\": -3}", 0, 0, "100$", "50$", "10$")]
-    [InlineData("money at the 32-bit maximum", "{\"Money\": 2147483647, \"StageLevel\": 3}", 2147483647, 3, "100$", "50$", "10$")]
-    [InlineData("negative money", "{\"Money\": -500}", 0, 0, "100$", "50$", "10$")]
-    public void Odd_values_in_a_readable_file_are_kept_and_the_lobby_shows_prices_or_max(string name, string json, int money, int level,
-        string length, string size, string battery)
+    [InlineData("negative upgrade levels", "{\"Money\": 60, \"LengthLevel\": -1, \"SizeLevel\": -50, \"BatteryLevel\": -2147483648}", 3, 60, 0, "100$", "50$", "10$")]
+    [InlineData("upgrade levels of 9", "{\"Money\": 5000, \"LengthLevel\": 9, \"SizeLevel\": 9, \"BatteryLevel\": 9}", 2, 5000, 0, "MAX", "MAX", "1.0K$")]
+    [InlineData("upgrade levels at the 32-bit maximum", "{\"LengthLevel\": 2147483647, \"SizeLevel\": 2147483647, \"BatteryLevel\": 2147483647}", 3, 0, 0, "MAX", "MAX", "MAX")]
+    [InlineData("a stage level of 9", "{\"StageLevel\": 9, \"Money\": 10}", 1, 10, 0, "100$", "50$", "10$")]
+    [InlineData("a negative stage level", "{\"StageLevel\": -3}", 1, 0, 0, "100$", "50$", "10$")]
+    [InlineData("money at the 32-bit maximum", "{\"Money\": 2147483647, \"StageLevel\": 3}", 0, 2147483647, 3, "100$", "50$", "10$")]
+    [InlineData("negative money", "{\"Money\": -500}", 1, 0, 0, "100$", "50$", "10$")]
+    public void Odd_values_in_a_readable_file_are_corrected_with_one_line_each_and_the_lobby_shows_prices_or_max(string name, string json,
+        int corrections, int money, int level, string length, string size, string battery)
     {
         UI_GameScene? lobby = null;
-        int shownLevel = -1;
+        int shownLevel = -1, lines = -1;
         string?[]? prices = null;
         var file = new DamagedFile(name, PreferenceStore.FileName, Encoding.UTF8.GetBytes(json));
         var result = DamagedBoot.Check(file, inspectLobby: s =>
         {
             lobby = s;
             shownLevel = Managers.Game.Level;
+            lines = Platform.Engine.Current.Log.Count("Stored value");
             prices = new[] { "LengthUpgrade", "SizeUpgrade", "BatteryUpgrade" }.Select(b => Price(s, b)).ToArray();
         });
         Assert.True(result.Passed, result.ToString());
         Assert.False(result.MovedAside);
         Assert.Equal(0, result.ErrorLines);
+        Assert.Equal(corrections, lines);
         Assert.Equal(money, lobby!.Money);
         Assert.Equal(level, shownLevel);
         Assert.Equal(new string?[] { length, size, battery }, prices);
