@@ -59,6 +59,22 @@ public static class BenchCommandLine
         return UsageError;
     }
 
+    /// <summary>A command of one argument, run with its value.</summary>
+    public static Command Create<T>(string name, string description, Argument<T> argument, Func<T, int> run)
+    {
+        var command = new Command(name, description) { argument };
+        command.SetAction(r => run(r.GetValue(argument)!));
+        return command;
+    }
+
+    /// <summary>A command of one option, run with its value.</summary>
+    public static Command Create<T>(string name, string description, Option<T> option, Func<T, int> run)
+    {
+        var command = new Command(name, description) { option };
+        command.SetAction(r => run(r.GetValue(option)!));
+        return command;
+    }
+
     /// <summary>A whole-number option from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public static Option<T> Number<T>(string name, string description, T defaultValue, T? min = null, T? max = null)
         where T : struct, IBinaryInteger<T>, IMinMaxValue<T> => new(name)

@@ -120,13 +120,9 @@ public class AudioBenchmarks
 public static class AudioCommand
 {
     [BenchCommand]
-    public static Command Create()
-    {
-        var frames = BenchCommandLine.Count("frames", "frames measured", 100_000);
-        var command = new Command("audio", "bytes allocated and time per frame with 10 playing sources") { frames };
-        command.SetAction(r => Run(r.GetValue(frames)));
-        return command;
-    }
+    public static Command Create() =>
+        BenchCommandLine.Create("audio", "bytes allocated and time per frame with 10 playing sources",
+            BenchCommandLine.Count("frames", "frames measured", 100_000), Run);
 
     static int Run(int frames)
     {

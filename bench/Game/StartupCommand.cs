@@ -10,13 +10,9 @@ namespace Boltyard.Bench.Game;
 public static class StartupCommand
 {
     [BenchCommand]
-    public static Command Create()
-    {
-        var runs = BenchCommandLine.Number("--runs", "measured runs of each program (after one warm-up each)", 7);
-        var command = new Command("startup", "desktop start-up to the first drawn frame vs a bare raylib window (needs a display)") { runs };
-        command.SetAction(r => Run(r.GetValue(runs)));
-        return command;
-    }
+    public static Command Create() =>
+        BenchCommandLine.Create("startup", "desktop start-up to the first drawn frame vs a bare raylib window (needs a display)",
+            BenchCommandLine.Number("--runs", "measured runs of each program (after one warm-up each)", 7), Run);
 
     static int Run(int runs)
     {

@@ -8,13 +8,9 @@ namespace Boltyard.Bench.GameCore;
 public static class GameCoreCommand
 {
     [BenchCommand]
-    public static Command Create()
-    {
-        var calls = BenchCommandLine.Count("calls", "calls measured of each", 200_000);
-        var command = new Command("gamecore", "pooled Pop+Push (Token, Coin) and cached GetWait: bytes and microseconds per call") { calls };
-        command.SetAction(r => Run(r.GetValue(calls)));
-        return command;
-    }
+    public static Command Create() =>
+        BenchCommandLine.Create("gamecore", "pooled Pop+Push (Token, Coin) and cached GetWait: bytes and microseconds per call",
+            BenchCommandLine.Count("calls", "calls measured of each", 200_000), Run);
 
     static int Run(int calls)
     {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Reflection;
 using Boltyard.Game;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
 using Boltyard.Platform.Storage;
+using Boltyard.Testing;
 
 namespace Boltyard.Bench.GameUI;
 
@@ -13,27 +13,12 @@ namespace Boltyard.Bench.GameUI;
 /// </summary>
 internal sealed class GameScreenBenchScene : IDisposable
 {
-    readonly string _folder;
+    readonly HeadlessGame _game;
 
     public GameScreenBenchScene()
     {
-        _folder = Directory.CreateTempSubdirectory("boltyard-bench-").FullName;
-        Host = new HeadlessHost(seed: 1);
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Host.Engine.Context);
-        try
-        {
-            StorageSystem.Install(Host.Engine, _folder);
-            Prefs.SetInt(UI_GameScene.MoneyKey, 1234);
-            GameContent.Start(Host.Engine, _folder);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-        if (!Host.RunUntil(() => Managers.Game.ui_GameScene is { Joystick: not null }, 60))
-            throw new InvalidOperationException("The game screen did not start.");
-        Screen = Managers.Game.ui_GameScene!;
+        _game = new HeadlessGame(seed: 1, loadGame: false).Store((UI_GameScene.MoneyKey, 1234)).LoadGame();
+        Screen = _game.WaitForScreen();
         Battery = Screen.Battery!;
         // The longest battery: thousands of frames of drain between refills.
         Battery.UpgradeBattery(16);
@@ -43,7 +28,7 @@ internal sealed class GameScreenBenchScene : IDisposable
         RefreshUI();
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
     public UI_GameScene Screen { get; }
     public UI_Battery Battery { get; }
     public Action RefreshUI { get; }
@@ -56,15 +41,5 @@ internal sealed class GameScreenBenchScene : IDisposable
         Battery.UseBattery(Vector2.UnitX);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -7,13 +7,9 @@ namespace Boltyard.Bench.GameUI;
 public static class GameUICommand
 {
     [BenchCommand]
-    public static Command Create()
-    {
-        var count = BenchCommandLine.Count("count", "frames and calls measured of each", 100_000);
-        var command = new Command("gameui", "joystick frame, battery drain, RefreshUI: bytes allocated and microseconds each; prefs untouched") { count };
-        command.SetAction(r => Run(r.GetValue(count)));
-        return command;
-    }
+    public static Command Create() =>
+        BenchCommandLine.Create("gameui", "joystick frame, battery drain, RefreshUI: bytes allocated and microseconds each; prefs untouched",
+            BenchCommandLine.Count("count", "frames and calls measured of each", 100_000), Run);
 
     static int Run(int count)
     {

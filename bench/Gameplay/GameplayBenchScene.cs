@@ -1,9 +1,8 @@
 using System.Numerics;
 using Boltyard.Game;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
 using Boltyard.Platform.Physics;
-using Boltyard.Platform.Storage;
+using Boltyard.Testing;
 
 namespace Boltyard.Bench.Gameplay;
 
@@ -22,15 +21,14 @@ public sealed class GameplayBenchScene : IDisposable
     /// <summary>Pieces per row: the block stands right of the bin whatever its height.</summary>
     public const int Columns = 20;
 
-    readonly string _folder = Directory.CreateTempSubdirectory("boltyard-bench-").FullName;
+    readonly HeadlessGame _game;
 
     /// <param name="pieces">Pieces in the block, in rows of <see cref="Columns"/>; 300 make it about as tall as the field is wide.</param>
     /// <param name="fieldRadius">The field's working radius; see <see cref="RadiusFor"/>.</param>
     public GameplayBenchScene(int pieces, float fieldRadius, int seed = 5)
     {
-        Host = new HeadlessHost(seed, frameTime: Dt);
-        StorageSystem.Install(Host.Engine, _folder);
-        GameContent.Install(Host.Engine);
+        _game = new HeadlessGame(seed, loadGame: false);
+        Host.FrameTime = Dt;
         Scene = GameplayTestScene.Build(pieces, Columns, new Vector3(Middle.X, 0f, 0f), fieldRadius);
         World = PhysicsWorld.Of(Host.Engine);
         Host.Step();
@@ -43,7 +41,7 @@ public sealed class GameplayBenchScene : IDisposable
     /// <summary>A field radius that takes in about 200 pieces of a block of this many (measured, not derived).</summary>
     public static float RadiusFor(int pieces) => pieces <= 300 ? 4.7f : 4.3f;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
     public GameplayTestScene Scene { get; }
     public PhysicsWorld World { get; }
     public Target Target => Scene.Generated!;
@@ -74,15 +72,5 @@ public sealed class GameplayBenchScene : IDisposable
         return new BareGameplayWorld(World, pulled, Scene.FieldCentre);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _game.Dispose();
 }

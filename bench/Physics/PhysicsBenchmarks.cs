@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Boltyard.Platform;
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Testing;
 
 namespace Boltyard.Bench.Physics;
 

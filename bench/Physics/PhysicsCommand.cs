@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Platform;
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Testing;
 using JWorld = Jitter2.World;
 
 namespace Boltyard.Bench.Physics;

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
-using Boltyard.Game.Diagnostics;
+using Boltyard.Testing;
 
 namespace Boltyard.Bench.Reliability;
 

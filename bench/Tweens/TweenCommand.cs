@@ -8,13 +8,9 @@ namespace Boltyard.Bench.Tweens;
 public static class TweenCommand
 {
     [BenchCommand]
-    public static Command Create()
-    {
-        var frames = BenchCommandLine.Count("frames", "ticks and frames measured", 100_000);
-        var command = new Command("tweens", "100 running tweens: bytes allocated and microseconds per tick and per frame") { frames };
-        command.SetAction(r => Run(r.GetValue(frames)));
-        return command;
-    }
+    public static Command Create() =>
+        BenchCommandLine.Create("tweens", "100 running tweens: bytes allocated and microseconds per tick and per frame",
+            BenchCommandLine.Count("frames", "ticks and frames measured", 100_000), Run);
 
     static int Run(int frames)
     {

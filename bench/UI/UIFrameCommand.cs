@@ -8,13 +8,9 @@ namespace Boltyard.Bench.UI;
 public static class UIFrameCommand
 {
     [BenchCommand]
-    public static Command Create()
-    {
-        var frames = BenchCommandLine.Count("frames", "frames measured", 100_000);
-        var command = new Command("ui", "UI frame on a 60-graphic screen: bytes allocated and microseconds per frame") { frames };
-        command.SetAction(r => Run(r.GetValue(frames)));
-        return command;
-    }
+    public static Command Create() =>
+        BenchCommandLine.Create("ui", "UI frame on a 60-graphic screen: bytes allocated and microseconds per frame",
+            BenchCommandLine.Count("frames", "frames measured", 100_000), Run);
 
     static int Run(int frames)
     {

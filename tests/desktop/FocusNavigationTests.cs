@@ -3,6 +3,7 @@ using Boltyard.Desktop.Tests.Support;
 using Boltyard.Game;
 using Boltyard.Platform;
 using Boltyard.Platform.UI;
+using Boltyard.Testing;
 
 namespace Boltyard.Desktop.Tests;
 
@@ -11,7 +12,7 @@ public sealed class FocusNavigationTests
 {
     static string[] Names(IEnumerable<Button> buttons) => buttons.Select(b => b.SceneObject.Name).ToArray();
 
-    static Button ButtonOf(HeadlessGame game, string name) => Util.FindChild(game.Screen.SceneObject, name, recursive: true)!.GetComponent<Button>()!;
+    static Button ButtonOf(HeadlessGame game, string name) => Util.FindChild(game.Screen!.SceneObject, name, recursive: true)!.GetComponent<Button>()!;
 
     [Theory]
     [InlineData(1000, new[] { "LengthUpgrade", "SizeUpgrade", "BatteryUpgrade", "PlayButton" })]
@@ -19,7 +20,7 @@ public sealed class FocusNavigationTests
     [InlineData(0, new[] { "PlayButton" })]
     public void Focus_moves_through_the_interactable_lobby_buttons_in_reading_order_and_wraps(int money, string[] order)
     {
-        using var game = new HeadlessGame(money);
+        using var game = DesktopGame.Start(money);
         var focus = FocusNavigation.Of(game.Engine);
 
         Assert.Equal(order, Names(focus.Reachable()));
@@ -39,23 +40,23 @@ public sealed class FocusNavigationTests
     [Fact]
     public void Pressing_clicks_the_focused_button_in_the_next_frame_and_a_hidden_button_loses_the_focus()
     {
-        using var game = new HeadlessGame(money: 1000);
+        using var game = DesktopGame.Start(money: 1000);
         var focus = FocusNavigation.Of(game.Engine);
         while (focus.Focused?.SceneObject.Name != "PlayButton") focus.MoveNext();
 
         focus.PressFocused();
-        Assert.False(game.Screen.Joystick!.IsReady);
+        Assert.False(game.Screen!.Joystick!.IsReady);
         game.Host.Step();
 
-        Assert.True(game.Screen.Joystick.IsReady, "Enter did not press PLAY");
-        Assert.Equal(1000, game.Screen.Money);
+        Assert.True(game.Screen!.Joystick.IsReady, "Enter did not press PLAY");
+        Assert.Equal(1000, game.Screen!.Money);
         Assert.Null(focus.Focused);
     }
 
     [Fact]
     public void A_button_under_the_stage_over_shade_cannot_take_the_focus()
     {
-        using var game = new HeadlessGame();
+        using var game = DesktopGame.Start();
         var focus = FocusNavigation.Of(game.Engine);
         focus.MoveNext();
         focus.PressFocused();
@@ -67,7 +68,7 @@ public sealed class FocusNavigationTests
         focus.PressFocused();
         game.Host.RunSeconds(1f);
 
-        Assert.True(game.Screen.IsStageOver);
+        Assert.True(game.Screen!.IsStageOver);
         Assert.True(ButtonOf(game, "Back").IsActiveAndEnabled);
         Assert.Equal(new[] { "Continue" }, Names(focus.Reachable()));
     }
@@ -75,7 +76,7 @@ public sealed class FocusNavigationTests
     [Fact]
     public void A_pointer_press_clears_the_focus()
     {
-        using var game = new HeadlessGame(money: 1000);
+        using var game = DesktopGame.Start(money: 1000);
         var focus = FocusNavigation.Of(game.Engine);
         focus.MoveNext();
         focus.PressFocused();
@@ -86,13 +87,13 @@ public sealed class FocusNavigationTests
         game.Host.Step();
 
         Assert.Null(focus.Focused);
-        Assert.Equal(0, game.Screen.LengthLevel);
+        Assert.Equal(0, game.Screen!.LengthLevel);
     }
 
     [Fact]
     public void The_draw_list_outlines_the_focused_button_right_after_its_graphic()
     {
-        using var game = new HeadlessGame();
+        using var game = DesktopGame.Start();
         var module = UIModule.Of(game.Engine);
         var focus = FocusNavigation.Of(game.Engine);
         Assert.DoesNotContain(module.BuildDrawList().Commands.ToArray(), c => c.Kind == UIDrawKind.FocusOutline);

@@ -4,6 +4,7 @@ using Boltyard.Desktop.Tests.Support;
 using Boltyard.Game;
 using Boltyard.Platform;
 using Boltyard.Platform.UI;
+using Boltyard.Testing;
 
 namespace Boltyard.Desktop.Tests;
 
@@ -17,8 +18,8 @@ public sealed class KeyboardSteeringTests
 
     static Outcome Play(Action<HeadlessGame, int> steerFrame)
     {
-        using var game = new HeadlessGame();
-        var screen = game.Screen;
+        using var game = DesktopGame.Start();
+        var screen = game.Screen!;
         var play = (RectTransform)Util.FindChild(screen.SceneObject, "PlayButton")!.Transform;
         game.Host.Click(play.ScreenRect.Center);
         Assert.True(screen.Joystick!.IsReady, "the play button did not start the stage");
@@ -74,7 +75,7 @@ public sealed class KeyboardSteeringTests
     [Fact]
     public void Letting_go_releases_the_pointer_and_opposite_keys_steer_nowhere()
     {
-        using var game = new HeadlessGame();
+        using var game = DesktopGame.Start();
         var input = game.Engine.Input;
         var steering = new KeyboardSteering();
         static bool Free(Vector2 _) => true;
@@ -92,8 +93,8 @@ public sealed class KeyboardSteeringTests
     [Fact]
     public void The_keys_never_press_the_button_under_the_anchor()
     {
-        using var game = new HeadlessGame(money: 1000);
-        var screen = game.Screen;
+        using var game = DesktopGame.Start(money: 1000);
+        var screen = game.Screen!;
         var input = game.Engine.Input;
         var anchor = KeyboardSteering.AnchorFor(input.ScreenWidth, input.ScreenHeight);
         // In the lobby the magnet card lies under the anchor and the money buys it: a press there would.

@@ -7,7 +7,7 @@ public sealed class GameBootTests
     [Fact]
     public void The_game_scene_boots_to_the_lobby_with_the_first_level_and_no_errors()
     {
-        using var game = new GameFixture();
+        using var game = new HeadlessGame();
         var screen = game.WaitForScreen();
         game.Host.RunFrames(60);
 

@@ -1,3 +1,3 @@
-using Boltyard.Game.Diagnostics;
+using Boltyard.Testing;
 
 return StoreKillChild.Run(args);

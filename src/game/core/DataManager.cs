@@ -5,6 +5,9 @@ namespace Boltyard.Game;
 /// <summary>Holds one stored integer and writes it to the save file at start-up.</summary>
 public sealed class DataManager
 {
+    /// <summary>The key the value is saved under in the save file.</summary>
+    public const string SaveKey = "Key";
+
     // Nothing assigns it yet; it is written at every start-up.
     readonly int _value = 0;
 
@@ -12,5 +15,5 @@ public sealed class DataManager
 
     public void Init() => Save();
 
-    public void Save() => SaveFile.Save("Key", _value);
+    public void Save() => SaveFile.Save(SaveKey, _value);
 }

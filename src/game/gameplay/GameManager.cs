@@ -9,7 +9,7 @@ namespace Boltyard.Game;
 /// </summary>
 public sealed class GameManager : Behaviour
 {
-    const string LevelKey = "StageLevel";
+    public const string LevelKey = "StageLevel";
     public const int LevelCount = 4;
 
     public Magnet? magnet;

@@ -10,7 +10,7 @@ public sealed class AutoplayTests
     [Fact]
     public void The_autoplayer_clears_all_four_levels_and_the_saved_progress_matches_the_screen()
     {
-        using var game = new GameFixture(seed: 7);
+        using var game = new HeadlessGame(seed: 7);
         game.WaitForScreen();
         var player = new AutoPlayer(game.Engine);
         var levelsSeen = new List<int> { Managers.Game.Level };
@@ -47,7 +47,7 @@ public sealed class AutoplayTests
         try
         {
             int money, level, length, size, battery;
-            using (var first = new GameFixture(seed: 3, dataFolder: folder))
+            using (var first = new HeadlessGame(seed: 3, dataFolder: folder))
             {
                 first.WaitForScreen();
                 var player = new AutoPlayer(first.Engine);
@@ -62,7 +62,7 @@ public sealed class AutoplayTests
                 (money, level, length, size, battery) = (screen.Money, Managers.Game.Level, screen.LengthLevel, screen.SizeLevel, screen.BatteryLevel);
             }
 
-            using var second = new GameFixture(seed: 4, dataFolder: folder);
+            using var second = new HeadlessGame(seed: 4, dataFolder: folder);
             var again = second.WaitForScreen();
             Assert.Equal(level, Managers.Game.Level);
             Assert.Equal(money, again.Money);

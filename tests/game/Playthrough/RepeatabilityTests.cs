@@ -26,7 +26,7 @@ public sealed class RepeatabilityTests
 
     static long Play(int seed, int frames)
     {
-        using var game = new GameFixture(seed);
+        using var game = new HeadlessGame(seed);
         game.WaitForScreen();
         var player = new AutoPlayer(game.Engine);
         for (int i = 0; i < frames; i++)

@@ -1,5 +1,4 @@
 using System.Text;
-using Boltyard.Game.Diagnostics;
 using Boltyard.Platform.Storage;
 using Boltyard.Platform.UI;
 

@@ -12,7 +12,7 @@ public sealed class HostileHostTests
     [InlineData(0, 2688)]
     public void A_screen_collapsed_in_the_middle_of_a_drag_leaves_nothing_broken_and_steering_resumes(int width, int height)
     {
-        using var game = new GameFixture(seed: 5);
+        using var game = new HeadlessGame(seed: 5);
         var play = new PlayDriver(game);
         play.StartStage();
         play.Drag(30);
@@ -40,7 +40,7 @@ public sealed class HostileHostTests
     [Fact]
     public void A_stall_in_the_middle_of_a_scene_load_still_brings_the_new_scene_up()
     {
-        using var game = new GameFixture(seed: 5);
+        using var game = new HeadlessGame(seed: 5);
         var play = new PlayDriver(game);
         var old = play.StartStage();
         play.Drag(30);
@@ -63,7 +63,7 @@ public sealed class HostileHostTests
     [InlineData(3600f)]
     public void A_long_frame_after_a_stall_runs_a_bounded_catch_up_and_the_stage_goes_on(float stall)
     {
-        using var game = new GameFixture(seed: 5);
+        using var game = new HeadlessGame(seed: 5);
         var play = new PlayDriver(game);
         var screen = play.StartStage();
         play.Drag(120);
@@ -99,7 +99,7 @@ public sealed class HostileHostTests
     [MemberData(nameof(OffScreen))]
     public void The_pointer_leaving_the_screen_while_held_keeps_the_arm_in_bounds_and_the_next_drag_steers(float x, float y)
     {
-        using var game = new GameFixture(seed: 5);
+        using var game = new HeadlessGame(seed: 5);
         var play = new PlayDriver(game);
         play.StartStage();
         play.Drag(30);

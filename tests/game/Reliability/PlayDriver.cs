@@ -1,12 +1,11 @@
 using System.Numerics;
-using Boltyard.Game.Diagnostics;
 using Boltyard.Platform;
 using Boltyard.Platform.UI;
 
 namespace Boltyard.Game.Tests.Reliability;
 
 /// <summary>Drives a booted game the way a player would: presses buttons and drags the joystick, checking every frame.</summary>
-internal sealed class PlayDriver(GameFixture game)
+internal sealed class PlayDriver(HeadlessGame game)
 {
     public HeadlessHost Host => game.Host;
 

@@ -1,4 +1,3 @@
-using Boltyard.Game.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Boltyard.Game.Tests.Reliability;

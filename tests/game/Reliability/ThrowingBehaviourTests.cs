@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Boltyard.Game.Content;
-using Boltyard.Game.Diagnostics;
 using Boltyard.Platform;
 using Boltyard.Platform.Physics;
 using static Boltyard.Game.Defs;
@@ -39,7 +38,7 @@ public sealed class ThrowingBehaviourTests
     public void A_behaviour_throwing_from_every_hook_on_the_magnet_is_logged_once_per_call_and_the_stage_still_plays_to_its_end()
     {
         Thrower.Calls.Clear();
-        using var game = new GameFixture(seed: 1, loadGame: false);
+        using var game = new HeadlessGame(seed: 1, loadGame: false);
         // The real scene, with the thrower on the magnet and on its field (trigger, contact and every frame hook).
         game.Engine.Scenes.Register(nameof(SceneType.Game), scene =>
         {

@@ -20,7 +20,7 @@ public sealed class BatteryTests
     [InlineData(3, 35f)]
     public void Upgrading_adds_five_per_step_up_to_the_maximum_and_refills(int steps, float capacity)
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var (battery, fill) = Gauge();
         Assert.Equal((20f, 20f, 0.2f), (battery.Capacity, battery.Charge, fill.FillAmount));
 
@@ -36,7 +36,7 @@ public sealed class BatteryTests
     [Fact]
     public void A_full_capacity_is_not_upgraded_or_refilled_again()
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var (battery, fill) = Gauge();
         battery.UpgradeBattery(16);
         game.Host.Step(0.25f);
@@ -50,7 +50,7 @@ public sealed class BatteryTests
     [Fact]
     public void An_empty_gauge_outside_a_game_screen_stops_at_zero_and_keeps_its_last_fill()
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var (battery, fill) = Gauge();
         game.Host.Step(0.1f);
         for (int i = 0; i < 99; i++) battery.UseBattery(Vector2.Zero); // 19.8 of 20

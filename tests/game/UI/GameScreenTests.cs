@@ -6,14 +6,14 @@ namespace Boltyard.Game.Tests.UI;
 
 public sealed class GameScreenTests
 {
-    static PreferenceStore OnDisk(GameFixture game) => PreferenceStore.Open(game.DataFolder);
+    static PreferenceStore OnDisk(HeadlessGame game) => PreferenceStore.Open(game.DataFolder);
 
     // Short numbers use the locale's decimal separator.
     static string Local(string text) => text.Replace(".", CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator);
 
-    static UI_GameScene Lobby(out GameFixture game, params (string, int)[] stored)
+    static UI_GameScene Lobby(out HeadlessGame game, params (string, int)[] stored)
     {
-        game = GameRun.Start(stored);
+        game = new HeadlessGame(loadGame: false).Store(stored).LoadGame();
         return game.WaitForScreen();
     }
 

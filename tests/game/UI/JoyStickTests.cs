@@ -16,7 +16,7 @@ public sealed class JoyStickTests
     /// </summary>
     sealed class Stick : IDisposable
     {
-        public readonly GameFixture Game = new(loadGame: false);
+        public readonly HeadlessGame Game = new(loadGame: false);
         public readonly JoyStickController Joystick;
         public readonly Image Base, Handle;
         public readonly Button Button;
@@ -54,7 +54,7 @@ public sealed class JoyStickTests
     [Fact]
     public void The_bound_comes_with_the_template_alone()
     {
-        using var game = GameRun.Start();
+        using var game = new HeadlessGame();
         var screen = game.WaitForScreen();
         var bare = new SceneObject("Bare").AddComponent<JoyStickController>();
 
@@ -196,7 +196,7 @@ public sealed class JoyStickTests
     [Fact]
     public void Not_ready_before_init_is_harmless()
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var joystick = new SceneObject("JoyStick").AddComponent<JoyStickController>();
         joystick.IsReady = false;
         joystick.IsReady = true;

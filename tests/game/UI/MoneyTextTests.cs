@@ -5,7 +5,7 @@ namespace Boltyard.Game.Tests.UI;
 
 public sealed class MoneyTextTests
 {
-    static MoneyText_CPI Label(GameFixture game) =>
+    static MoneyText_CPI Label(HeadlessGame game) =>
         TestScreens.Await(game, () => Managers.Resource.Instantiate("MoneyText"))!.GetComponent<MoneyText_CPI>()!;
 
     [Theory]
@@ -14,7 +14,7 @@ public sealed class MoneyTextTests
     [InlineData(-5, "$-5")]
     public void A_label_shows_the_amount_pops_up_rises_and_goes_back_to_its_pool(int amount, string shown)
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var label = Label(game);
         float startY = label.Transform.Position.Y;
 
@@ -37,7 +37,7 @@ public sealed class MoneyTextTests
     [Fact]
     public void A_second_init_restarts_the_show_and_the_label_still_goes_back_once()
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var label = Label(game);
         var pool = Managers.Pool.GetPool("MoneyText")!;
         int stored = pool.StoredCount;

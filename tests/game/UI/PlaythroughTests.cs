@@ -14,7 +14,7 @@ public sealed class PlaythroughTests
     [Fact]
     public void A_stage_drains_the_battery_while_steering_ends_when_empty_and_the_lobby_sells_an_upgrade()
     {
-        using var game = GameRun.Start((MoneyKey, 120));
+        using var game = new HeadlessGame(loadGame: false).Store((MoneyKey, 120)).LoadGame();
         var screen = game.WaitForScreen();
         var battery = screen.Battery!;
         var fill = battery.SceneObject.GetComponent<Image>()!;
@@ -82,7 +82,7 @@ public sealed class PlaythroughTests
     public void A_cleared_stage_loads_the_next_level_behind_the_fade_with_upgrades_reset_and_money_kept()
     {
         // Every magnet upgrade bought: one dive into the level pulls all its pieces loose.
-        using var game = GameRun.Start((MoneyKey, 777), (LengthKey, 2), (SizeKey, 7), (BatteryKey, 3));
+        using var game = new HeadlessGame(loadGame: false).Store((MoneyKey, 777), (LengthKey, 2), (SizeKey, 7), (BatteryKey, 3)).LoadGame();
         var screen = game.WaitForScreen();
         game.Press(screen, Buttons.PlayButton);
         Assert.Equal("Level0", Managers.Game.CurrentTarget!.SceneObject.Name);

@@ -9,12 +9,12 @@ public sealed class SceneLoadingTests
     static int EventSystems(Engine engine) =>
         engine.Scenes.ActiveScene.RootObjects.Sum(r => r.GetComponentsInChildren<EventSystem>(includeInactive: true).Count);
 
-    static void LoadScene(GameFixture game, SceneType type) => MainThread.Run(game.Engine, () => Managers.Scene.LoadScene(type));
+    static void LoadScene(HeadlessGame game, SceneType type) => MainThread.Run(game.Engine, () => Managers.Scene.LoadScene(type));
 
     [Fact]
     public void The_game_scene_root_starts_the_hub_registers_itself_and_brings_one_event_system()
     {
-        using var game = GameRun.Start();
+        using var game = new HeadlessGame();
         // The root woke with the scene: the hub exists before any frame ran.
         var hub = Assert.Single(game.Engine.Scenes.PersistentScene.RootObjects, r => r.Name == "@Managers");
         var root = Assert.IsType<GameScene>(Managers.Scene.CurrentScene);
@@ -36,7 +36,7 @@ public sealed class SceneLoadingTests
     [InlineData(false)]
     public void A_scene_root_adds_an_event_system_only_when_the_scene_has_none(bool sceneHasOne)
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         game.Engine.Scenes.Register("Plain", _ =>
         {
             if (sceneHasOne) new SceneObject("OwnEvents").AddComponent<EventSystem>();
@@ -53,7 +53,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void Loading_fades_out_and_clears_at_once_and_switches_behind_the_fade_a_second_later()
     {
-        using var game = GameRun.Start();
+        using var game = new HeadlessGame();
         var oldScreen = game.WaitForScreen();
         var oldRoot = Managers.Scene.CurrentScene!;
         var hub = Managers.Instance;
@@ -115,7 +115,7 @@ public sealed class SceneLoadingTests
     [InlineData(SceneType.Loading, "Loading")]
     public void Scenes_are_requested_by_their_type_names(SceneType type, string name)
     {
-        using var game = GameRun.Start();
+        using var game = new HeadlessGame();
         game.WaitForScreen();
         Assert.Equal(name, Managers.Scene.GetSceneName(type));
 
@@ -128,7 +128,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void A_second_load_while_one_runs_is_ignored_and_nothing_is_left_held_back()
     {
-        using var game = GameRun.Start();
+        using var game = new HeadlessGame();
         game.WaitForScreen();
         int loads = game.Engine.Scenes.LoadCount;
 
@@ -153,7 +153,7 @@ public sealed class SceneLoadingTests
     [Fact]
     public void A_change_without_the_transition_or_without_a_scene_root_stops_with_a_logged_error()
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         int loads = game.Engine.Scenes.LoadCount;
 
         // The transition object is still loading when the hub has just started.

@@ -26,12 +26,12 @@ public sealed class UIBindingTests
         public SceneObject? Object(int index) => GetObject(index);
     }
 
-    static int FailedLines(GameFixture game) => game.Engine.Log.Count("Failed to bind(");
+    static int FailedLines(HeadlessGame game) => game.Engine.Log.Count("Failed to bind(");
 
     [Fact]
     public void A_member_without_its_element_logs_one_line_and_leaves_only_its_slot_empty()
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var canvas = MakeCanvas("Screen");
         var probe = canvas.SceneObject.AddComponent<BindProbe>();
         var joystick = MakeImage(canvas.Transform, "JoyStick", Centre, Vector2.Zero, new(100, 100));
@@ -58,7 +58,7 @@ public sealed class UIBindingTests
     [Fact]
     public void Binding_searches_active_objects_root_first_in_hierarchy_order()
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var root = MakeCanvas("Panel");
         var probe = root.SceneObject.AddComponent<BindProbe>();
         var rootImage = root.SceneObject.AddComponent<Image>();
@@ -93,7 +93,7 @@ public sealed class UIBindingTests
     [Fact]
     public void The_same_callback_bound_twice_is_called_once_and_unknown_kinds_attach_nothing()
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var pad = TouchPad();
         int drags = 0, clicks = 0, actions = 0;
         Action<PointerEventData> onDrag = _ => drags++;
@@ -138,7 +138,7 @@ public sealed class UIBindingTests
     [Fact]
     public void A_click_runs_the_handler_then_the_action_and_presses_and_releases_are_relayed()
     {
-        using var game = new GameFixture(loadGame: false);
+        using var game = new HeadlessGame(loadGame: false);
         var pad = TouchPad();
         var calls = new List<string>();
         UI_Base.BindEvent(pad.SceneObject, _ => calls.Add("drag"), UIEvent.Drag);

@@ -7,9 +7,9 @@ namespace Boltyard.Game.Tests.UI;
 
 public sealed class UIManagerTests
 {
-    static GameFixture Fixture()
+    static HeadlessGame Fixture()
     {
-        var game = new GameFixture(loadGame: false);
+        var game = new HeadlessGame(loadGame: false);
         Install(game.Engine);
         TestPopup.Destroyed.Clear();
         return game;
@@ -124,7 +124,7 @@ public sealed class UIManagerTests
     [Fact]
     public void Registering_the_joystick_again_leaves_the_arm_attached_once()
     {
-        using var game = GameRun.Start();
+        using var game = new HeadlessGame();
         var screen = game.WaitForScreen();
         var joystick = screen.Joystick!;
         Managers.UI.SetJoystick(joystick); // the screen registered it already

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Boltyard.Platform.Assets;
 using Boltyard.Platform.Audio;
 using Boltyard.Platform.Tests.Audio;
-using Boltyard.Platform.Tests.Storage;
 
 namespace Boltyard.Platform.Tests.Assets;
 

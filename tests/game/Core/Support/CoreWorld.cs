@@ -10,12 +10,12 @@ namespace Boltyard.Game.Tests.Core;
 /// </summary>
 sealed class CoreWorld : IDisposable
 {
-    readonly GameFixture _fixture;
+    readonly HeadlessGame _fixture;
     readonly MainThread _mainThread;
 
     public CoreWorld(string? dataFolder = null, AssetCatalog? catalog = null)
     {
-        _fixture = new GameFixture(dataFolder: dataFolder, loadGame: false);
+        _fixture = new HeadlessGame(dataFolder: dataFolder, loadGame: false);
         Store = AssetStore.Install(Engine, catalog ?? TestContent.Catalog(), Content.GameContent.DefaultContentRoot);
         _mainThread = MainThread.Enter(Engine);
     }

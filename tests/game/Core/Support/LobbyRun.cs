@@ -12,7 +12,7 @@ sealed class LobbyRun : IDisposable
 
     public LobbyRun(TempFolder folder)
     {
-        Game = new GameFixture(dataFolder: folder.Path, loadGame: false);
+        Game = new HeadlessGame(dataFolder: folder.Path, loadGame: false);
         _mainThread = MainThread.Enter(Game.Engine);
         Game.Engine.Scenes.LoadScene(nameof(Defs.SceneType.Game));
         Screen = Game.WaitForScreen();
@@ -21,7 +21,7 @@ sealed class LobbyRun : IDisposable
         Game.Host.RunFrames(2);
     }
 
-    public GameFixture Game { get; }
+    public HeadlessGame Game { get; }
     public HeadlessHost Host => Game.Host;
     public UI_GameScene Screen { get; }
 

@@ -9,23 +9,22 @@ namespace Boltyard.Game.Tests.Gameplay;
 /// </summary>
 public sealed class GameplayEngine : IDisposable
 {
-    readonly SynchronizationContext? _previous;
+    readonly MainThread _mainThread;
 
     public GameplayEngine(int seed = 1, float frameTime = 1f / 60f, string? dataFolder = null)
     {
-        Fixture = new GameFixture(seed, dataFolder, loadGame: false);
+        Fixture = new HeadlessGame(seed, dataFolder, loadGame: false);
         Fixture.Host.FrameTime = frameTime;
-        _previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Fixture.Engine.Context);
+        _mainThread = MainThread.Enter(Fixture.Engine);
     }
 
-    public GameFixture Fixture { get; }
+    public HeadlessGame Fixture { get; }
     public HeadlessHost Host => Fixture.Host;
     public Engine Engine => Fixture.Engine;
 
     public void Dispose()
     {
-        SynchronizationContext.SetSynchronizationContext(_previous);
+        _mainThread.Dispose();
         Fixture.Dispose();
     }
 }

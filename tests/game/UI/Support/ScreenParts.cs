@@ -23,6 +23,6 @@ internal static class ScreenParts
     public static bool Shown(this UI_GameScene screen, UI_GameScene.Buttons which) => screen.Button(which).SceneObject.ActiveInHierarchy;
 
     /// <summary>Presses and releases the pointer on the button's centre.</summary>
-    public static void Press(this GameFixture game, UI_GameScene screen, UI_GameScene.Buttons which) =>
+    public static void Press(this HeadlessGame game, UI_GameScene screen, UI_GameScene.Buttons which) =>
         game.Host.Click(((RectTransform)screen.Button(which).Transform).ScreenRect.Center);
 }

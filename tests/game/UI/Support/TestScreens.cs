@@ -56,14 +56,14 @@ internal static class TestScreens
     }
 
     /// <summary>Starts the operation on the main thread, runs frames until it completes and returns its result.</summary>
-    public static T Await<T>(GameFixture game, Func<Task<T>> start)
+    public static T Await<T>(HeadlessGame game, Func<Task<T>> start)
     {
         var task = Start(game, start);
         return task.GetAwaiter().GetResult();
     }
 
     /// <summary>Starts the operation on the main thread and runs frames until it completes (or fails).</summary>
-    public static Task<T> Start<T>(GameFixture game, Func<Task<T>> start)
+    public static Task<T> Start<T>(HeadlessGame game, Func<Task<T>> start)
     {
         Task<T> task;
         using (MainThread.Enter(game.Engine)) task = start();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Boltyard.Platform.Storage;
 
-namespace Boltyard.Game.Diagnostics;
+namespace Boltyard.Testing;
 
 /// <summary>
 /// The process the kill test kills: it opens the real preference and save-file stores in a folder and
@@ -16,17 +16,22 @@ namespace Boltyard.Game.Diagnostics;
 /// </remarks>
 public static class StoreKillChild
 {
-    public const string MoneyKey = "Money";
-    public const string SaveKey = "Key";
+    /// <summary>The preference key that holds the round number.</summary>
+    public const string MoneyKey = UI_GameScene.MoneyKey;
+
+    public const string SaveKey = DataManager.SaveKey;
+
+    /// <summary>The child's dll, built beside every project that references tests/storechild.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Boltyard.StoreChild.dll");
 
     /// <summary>The values a round n writes under the game's preference keys.</summary>
     public static IEnumerable<(string Key, int Value)> ValuesFor(int n)
     {
         yield return (MoneyKey, n);
-        yield return ("StageLevel", n % 4);
-        yield return ("LengthLevel", n % 8);
-        yield return ("SizeLevel", n / 8 % 8);
-        yield return ("BatteryLevel", n % 17);
+        yield return (GameManager.LevelKey, n % GameManager.LevelCount);
+        yield return (UI_GameScene.LengthKey, n % 8);
+        yield return (UI_GameScene.SizeKey, n / 8 % 8);
+        yield return (UI_GameScene.BatteryKey, n % 17);
     }
 
     /// <summary>Runs the loop in the folder given as the only argument; returns only when the arguments are wrong.</summary>

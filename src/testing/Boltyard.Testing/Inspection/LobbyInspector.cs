@@ -3,7 +3,7 @@ using Boltyard.Platform;
 using Boltyard.Platform.UI;
 using static Boltyard.Game.Defs;
 
-namespace Boltyard.Game.Diagnostics;
+namespace Boltyard.Testing;
 
 /// <summary>
 /// Reads the lobby the way a player would and lists what is not sane: a missing screen, a hidden
@@ -33,7 +33,7 @@ public static class LobbyInspector
         }
         if (screen.IsStageOver) problems.Add("the screen is in a stage-over state");
         int level = Managers.Game.Level;
-        if (level is < 0 or >= GameManager.LevelCount) problems.Add($"the level {level} is not one of the four");
+        if (level is < 0 or >= GameManager.LevelCount) problems.Add($"the level {level} is not one of the {GameManager.LevelCount}");
         string expectedLevel = "Level" + level.ToString(CultureInfo.InvariantCulture);
         if (Managers.Game.CurrentTarget is not { IsDestroyed: false } target) problems.Add("no level was spawned");
         else if (target.SceneObject.Name != expectedLevel) problems.Add($"the spawned level is {target.SceneObject.Name}, not {expectedLevel}");

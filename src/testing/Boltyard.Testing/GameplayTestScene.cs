@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Text;
+using Boltyard.Game.Content;
 using Boltyard.Platform;
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Testing;
 
-namespace Boltyard.Game.Content;
+namespace Boltyard.Testing;
 
 /// <summary>
 /// The gameplay on its own, for tests and benchmarks: the crane, a level's structure under a spawner,
@@ -86,19 +88,7 @@ public sealed class GameplayTestScene
     /// Builds between frames as the main thread: the service hub may start here, and what it starts
     /// loading must resume in a frame, not on whatever context the caller's thread carries.
     /// </summary>
-    static GameplayTestScene OnMainContext(Func<GameplayTestScene> build)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Engine.Current.Context);
-        try
-        {
-            return build();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
+    static GameplayTestScene OnMainContext(Func<GameplayTestScene> build) => MainThread.Run(Engine.Current, build);
 
     /// <summary>
     /// Steers the arm until the field would settle within <paramref name="tolerance"/> of (x, y) on each

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Boltyard.Platform;
-using Boltyard.Platform.Storage;
 using static Boltyard.Game.Defs;
 
-namespace Boltyard.Game.Diagnostics;
+namespace Boltyard.Testing;
 
 /// <summary>What one soak run is asked to do.</summary>
 public sealed class SoakOptions
@@ -98,7 +97,8 @@ public sealed record SoakResult(
 /// which differ from level to level. Memory is measured in the same state at the start and at the end,
 /// so the figures compare like with like: the game is taken to the scene "Loading" through its own
 /// loader, left there until every delayed job of the last stage has run out, and collected in full;
-/// at the start (once the warm-up is over) it then goes back to the game scene. The
+/// at the start (once the warm-up is over) the stage is cleared first, and the game scene is loaded
+/// again afterwards as the stage-clear screen's button loads it. The
 /// frames of these two detours are not counted in <see cref="SoakResult.Frames"/>. Every transform is
 /// checked after every frame.
 /// </remarks>
@@ -144,25 +144,20 @@ public sealed class SoakRunner
         AppDomain.CurrentDomain.FirstChanceException += OnFirstChance;
         try
         {
-            if (_options.StartingMoney > 0)
-            {
-                var store = PreferenceStore.Open(folder);
-                store.SetInt(UI_GameScene.MoneyKey, _options.StartingMoney);
-                store.Save();
-            }
             // What the process holds before the game exists (a test runner's own state, say) is not the game's.
             _memoryBefore = SettledMemory();
-            using var game = new HeadlessGame(folder, _options.Seed);
+            using var game = new HeadlessGame(_options.Seed, folder, loadGame: false);
+            if (_options.StartingMoney > 0) game.Store((UI_GameScene.MoneyKey, _options.StartingMoney));
             _engine = game.Engine;
             _engine.Log.Written += OnLog;
             _engine.Scenes.SceneActivated += OnSceneActivated;
-            game.Start();
+            game.LoadGame();
             _player = new AutoPlayer(game.Engine);
 
             for (long frame = 0; frame < _options.Frames; frame++)
             {
                 if (_memoryStartFrame == 0 && frame >= _warmupFrames && _levelsLoaded.Count == GameManager.LevelCount &&
-                    !Managers.Scene.IsChanging)
+                    !Managers.Scene.IsChanging && HeadlessGame.StartedScreen != null)
                 {
                     _memoryStartFrame = Math.Max(1, FramesRun);
                     _memoryStart = Intermission(game.Host, resume: true);
@@ -217,6 +212,9 @@ public sealed class SoakRunner
             Keep("a scene change never finished before a memory measure");
             return 0;
         }
+        // The game loads its scene again only after a stage clear: with the detour back, this stage is
+        // cleared as its last piece pulled loose would clear it, so the reload starts from what a clear leaves.
+        if (resume) Managers.Game.StageClearCount = 0;
         Managers.Scene.LoadScene(SceneType.Loading);
         if (!RunQuietly(host, () => host.Engine.Scenes.ActiveScene.Name == nameof(SceneType.Loading) && !Managers.Scene.IsChanging))
         {
@@ -227,9 +225,7 @@ public sealed class SoakRunner
         for (int i = 0; i < DrainFrames; i++) StepOnce(host, play: false);
         memory = SettledMemory();
         if (!resume) return memory;
-        // The game reloads its scene only after a clear, which zeroes the piece count; so does this
-        // detour, or the level's pieces would be counted twice and the stage could never be cleared.
-        Managers.Game.totalBoltCount = 0;
+        // What the stage-clear screen's button does.
         Managers.Scene.LoadScene(SceneType.Game);
         if (!RunQuietly(host, () => HeadlessGame.StartedScreen != null && !_settlePending))
             Keep("the game scene did not come back after a memory measure");

@@ -3,7 +3,7 @@ using System.Globalization;
 using Boltyard.Platform;
 using Boltyard.Platform.Storage;
 
-namespace Boltyard.Game.Diagnostics;
+namespace Boltyard.Testing;
 
 /// <summary>What one kill run is asked to do.</summary>
 public sealed class StoreKillOptions
@@ -20,7 +20,7 @@ public sealed class StoreKillOptions
     /// <summary>Where the stores live; a fresh temporary folder (deleted afterwards) when null.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>The child's dll; found (and built if need be) by <see cref="StoreChildLocator"/> when null.</summary>
+    /// <summary>The child's dll; <see cref="StoreKillChild.DefaultPath"/> when null.</summary>
     public string? ChildDll { get; init; }
 
     public Action<StoreKillResult>? Progress { get; init; }
@@ -67,7 +67,8 @@ public static class StoreKillHarness
     public static StoreKillResult Run(StoreKillOptions options)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Kills);
-        string dll = options.ChildDll ?? StoreChildLocator.Find();
+        string dll = options.ChildDll ?? StoreKillChild.DefaultPath;
+        if (!File.Exists(dll)) throw new FileNotFoundException("The store child is not built beside the caller: reference tests/storechild.", dll);
         bool ownsFolder = options.DataFolder == null;
         string folder = options.DataFolder ?? Directory.CreateTempSubdirectory("boltyard-kill-").FullName;
         var tally = new Tally();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Boltyard.Platform;
 using Boltyard.Platform.UI;
 
-namespace Boltyard.Game.Diagnostics;
+namespace Boltyard.Testing;
 
 /// <summary>What booting on one damaged file gave.</summary>
 public sealed record DamagedBootResult(string Case, bool MovedAside, int ErrorLines, IReadOnlyList<string> Problems)
@@ -30,17 +30,23 @@ public static class DamagedBoot
         try
         {
             File.WriteAllBytes(Path.Combine(folder, file.FileName), file.Bytes);
-            using var game = new HeadlessGame(folder, seed);
             var problems = new List<string>();
+            HeadlessGame? game = null;
             try
             {
+                // The stores read the damaged file here already.
+                game = new HeadlessGame(seed, folder, loadGame: false);
                 Boot(game, file, folder, problems, inspectLobby, out bool moved);
                 return new DamagedBootResult(file.Name, moved, game.Engine.Log.ErrorCount, problems);
             }
             catch (Exception e)
             {
                 problems.Add($"threw {e.GetType().Name}: {e.Message}");
-                return new DamagedBootResult(file.Name, false, game.Engine.Log.ErrorCount, problems);
+                return new DamagedBootResult(file.Name, false, game?.Engine.Log.ErrorCount ?? 0, problems);
+            }
+            finally
+            {
+                game?.Dispose();
             }
         }
         finally
@@ -52,9 +58,9 @@ public static class DamagedBoot
     static void Boot(HeadlessGame game, DamagedFile file, string folder, List<string> problems, Action<UI_GameScene>? inspectLobby,
         out bool moved)
     {
-        game.Start();
+        game.LoadGame();
         moved = false;
-        if (!game.WaitForScreen(BootFrames))
+        if (!game.RunUntilScreen(BootFrames))
         {
             problems.Add("the game screen never started");
             return;

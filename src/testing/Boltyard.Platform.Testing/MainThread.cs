@@ -1,12 +1,11 @@
-using Boltyard.Platform;
-
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Platform.Testing;
 
 /// <summary>
-/// Makes test code between frames run as main-thread code: what it awaits resumes in a later
-/// frame's task step, as it does for game code called by the engine.
+/// Makes the engine's main-thread context current for the caller's own calls between frames, as it
+/// is for game code inside a frame, so what they await resumes in a later frame on this thread (the
+/// caller's own context, a test runner's say, would resume it elsewhere).
 /// </summary>
-internal readonly struct MainThread : IDisposable
+public readonly struct MainThread : IDisposable
 {
     readonly SynchronizationContext? _previous;
 
@@ -21,6 +20,11 @@ internal readonly struct MainThread : IDisposable
     public static void Run(Engine engine, Action action)
     {
         using (Enter(engine)) action();
+    }
+
+    public static T Run<T>(Engine engine, Func<T> action)
+    {
+        using (Enter(engine)) return action();
     }
 
     public void Dispose() => SynchronizationContext.SetSynchronizationContext(_previous);

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Boltyard.Platform.Physics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform.Testing;
 
 /// <summary>
 /// A measuring scene shared by tests and benchmarks: dynamic pieces dropped in a tilted grid onto a

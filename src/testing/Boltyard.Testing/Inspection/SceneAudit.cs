@@ -2,7 +2,7 @@ using System.Numerics;
 using Boltyard.Platform;
 using Boltyard.Platform.UI;
 
-namespace Boltyard.Game.Diagnostics;
+namespace Boltyard.Testing;
 
 /// <summary>
 /// Walks every live object of an engine (the active scene and the objects kept across loads): counts

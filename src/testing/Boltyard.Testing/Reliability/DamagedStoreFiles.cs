@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Boltyard.Platform.Storage;
 
-namespace Boltyard.Game.Diagnostics;
+namespace Boltyard.Testing;
 
 /// <summary>A store file to write before a boot: which file, and its bytes.</summary>
 public sealed record DamagedFile(string Name, string FileName, byte[] Bytes)
@@ -19,8 +19,10 @@ public static class DamagedStoreFiles
     /// <summary>The values of the valid file every damage starts from: a player in the middle of the game.</summary>
     public static readonly IReadOnlyList<(string Key, int Value)> ValidValues = new[]
     {
-        ("BatteryLevel", 5), ("LengthLevel", 3), ("Money", 1234), ("SizeLevel", 1), ("StageLevel", 2),
+        (UI_GameScene.BatteryKey, 5), (UI_GameScene.LengthKey, 3), (UI_GameScene.MoneyKey, 1234), (UI_GameScene.SizeKey, 1), (GameManager.LevelKey, 2),
     };
+
+    const string Money = UI_GameScene.MoneyKey;
 
     static readonly Lazy<byte[]> s_valid = new(WriteValidPreferences);
 
@@ -50,20 +52,20 @@ public static class DamagedStoreFiles
         yield return new("NUL bytes", prefs, new byte[64]);
         yield return new("NUL bytes over half the file", prefs, Overwrite(s_valid.Value, s_valid.Value.Length / 2, 0));
         yield return new("a JSON array", prefs, Utf8("[1, 2, 3]"));
-        yield return new("a JSON string", prefs, Utf8("\"Money\""));
+        yield return new("a JSON string", prefs, Utf8($"\"{Money}\""));
         yield return new("a JSON null", prefs, Utf8("null"));
-        yield return new("a nested object", prefs, Utf8("{\"Money\": {\"value\": 5}}"));
-        yield return new("a string value", prefs, Utf8("{\"Money\": \"500\"}"));
-        yield return new("a fractional value", prefs, Utf8("{\"Money\": 12.5}"));
-        yield return new("money beyond the 32-bit range", prefs, Utf8("{\"Money\": 2147483648}"));
-        yield return new("a level below the 32-bit range", prefs, Utf8("{\"StageLevel\": -2147483649}"));
-        yield return new("a huge exponent", prefs, Utf8("{\"Money\": 1e40}"));
-        yield return new("invalid UTF-8 in a key", prefs, [.. Utf8("{\"Mo"), 0xC3, 0x28, .. Utf8("ney\": 5}")]);
+        yield return new("a nested object", prefs, Json(Money, "{\"value\": 5}"));
+        yield return new("a string value", prefs, Json(Money, "\"500\""));
+        yield return new("a fractional value", prefs, Json(Money, "12.5"));
+        yield return new("money beyond the 32-bit range", prefs, Json(Money, "2147483648"));
+        yield return new("a level below the 32-bit range", prefs, Json(GameManager.LevelKey, "-2147483649"));
+        yield return new("a huge exponent", prefs, Json(Money, "1e40"));
+        yield return new("invalid UTF-8 in a key", prefs, InvalidUtf8InMoneyKey);
         yield return new("a lone surrogate in a key", prefs, Utf8("{\"\\uD800\": 5}"));
         yield return new("save file empty", save, Array.Empty<byte>());
         yield return new("save file garbage", save, Utf8("\u0001\u0002not json at all"));
-        yield return new("save file beyond the 32-bit range", save, Utf8("{\"Key\": 99999999999}"));
-        yield return new("save file with invalid UTF-8", save, [.. Utf8("{\"K"), 0xFF, .. Utf8("ey\": 0}")]);
+        yield return new("save file beyond the 32-bit range", save, Json(DataManager.SaveKey, "99999999999"));
+        yield return new("save file with invalid UTF-8", save, [.. Utf8("{\"" + DataManager.SaveKey[..1]), 0xFF, .. Utf8(DataManager.SaveKey[1..] + "\": 0}")]);
     }
 
     /// <summary>Random damage to the valid file, the same for the same seed.</summary>
@@ -105,14 +107,14 @@ public static class DamagedStoreFiles
                     return ("random bytes", b);
                 }
             case 4:
-                return ("wrong shape", Utf8(random.Next(5) switch
+                return ("wrong shape", random.Next(5) switch
                 {
-                    0 => "[]",
-                    1 => "true",
-                    2 => "42",
-                    3 => "{\"Money\": [1, 2]}",
-                    _ => "{\"Money\": null}",
-                }));
+                    0 => Utf8("[]"),
+                    1 => Utf8("true"),
+                    2 => Utf8("42"),
+                    3 => Json(Money, "[1, 2]"),
+                    _ => Json(Money, "null"),
+                });
             case 5:
                 {
                     long big = random.Next(2) == 0 ? int.MaxValue + 1L + random.Next(1000) : int.MinValue - 1L - random.Next(1000);
@@ -128,7 +130,7 @@ public static class DamagedStoreFiles
                     return ("extreme values", Utf8(sb.ToString()));
                 }
             case 7:
-                return ("deep nesting", Utf8("{\"Money\": " + new string('[', 200) + new string(']', 200) + "}"));
+                return ("deep nesting", Json(Money, new string('[', 200) + new string(']', 200)));
             case 8:
                 {
                     var b = (byte[])valid.Clone();
@@ -138,15 +140,15 @@ public static class DamagedStoreFiles
                     return ("bytes inserted", [.. b[..at], .. insert, .. b[at..]]);
                 }
             case 9:
-                return ("invalid UTF-8", [.. Utf8("{\"Mo"), 0xC3, 0x28, .. Utf8("ney\": 5}")]);
+                return ("invalid UTF-8", InvalidUtf8InMoneyKey);
             case 10:
-                return ("duplicate keys", Utf8($"{{\"Money\": {random.Next(5000)}, \"Money\": {Extreme(random)}}}"));
+                return ("duplicate keys", Utf8($"{{\"{Money}\": {random.Next(5000)}, \"{Money}\": {Extreme(random)}}}"));
             default:
                 {
                     // Half of a save written over the other half of an older one.
                     var b = (byte[])valid.Clone();
                     int at = random.Next(b.Length);
-                    var other = Utf8("{\n  \"Money\": 7,\n  \"StageLevel\": 0\n}");
+                    var other = Utf8($"{{\n  \"{Money}\": 7,\n  \"{GameManager.LevelKey}\": 0\n}}");
                     for (int k = at; k < b.Length && k - at < other.Length; k++) b[k] = other[k - at];
                     return ("torn write", b);
                 }
@@ -174,6 +176,12 @@ public static class DamagedStoreFiles
     }
 
     static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
+
+    /// <summary>{"Money": 5} with an invalid UTF-8 sequence inside the key.</summary>
+    static byte[] InvalidUtf8InMoneyKey => [.. Utf8("{\"" + Money[..2]), 0xC3, 0x28, .. Utf8(Money[2..] + "\": 5}")];
+
+    /// <summary>A one-key object, {"key": value}, with the value's text as it stands.</summary>
+    static byte[] Json(string key, string value) => Utf8($"{{\"{key}\": {value}}}");
 
     static byte[] WriteValidPreferences()
     {
