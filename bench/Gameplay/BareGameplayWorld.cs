@@ -28,6 +28,7 @@ public sealed class BareGameplayWorld : IDisposable
     {
         _field = field;
         _world.Gravity = source.JitterWorld.Gravity;
+        _world.SolveMode = source.JitterWorld.SolveMode;
         var copies = new Dictionary<JBody, JBody>();
         foreach (var body in source.JitterWorld.RigidBodies)
         {

@@ -44,6 +44,9 @@ public sealed partial class PhysicsWorld
                 _inside.Add(other);
             }
 
+            // The tree's own order follows its shape; entries go out in the order the shapes were made.
+            if (_inside.Count > 1) _inside.Sort(ShapeOrder.Instance);
+
             var overlaps = trigger.Overlaps!;
             int write = 0;
             for (int k = 0; k < overlaps.Count; k++)
@@ -75,6 +78,13 @@ public sealed partial class PhysicsWorld
         }
         _candidates.Clear();
         _inside.Clear();
+    }
+
+    sealed class ShapeOrder : IComparer<Collider>
+    {
+        public static readonly ShapeOrder Instance = new();
+
+        public int Compare(Collider? a, Collider? b) => a!.Shape!.ShapeId.CompareTo(b!.Shape!.ShapeId);
     }
 
     static bool Overlaps(in TriggerVolume volume, RigidBodyShape shape, Collider other)

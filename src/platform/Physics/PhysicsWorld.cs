@@ -13,9 +13,10 @@ namespace Boltyard.Platform.Physics;
 /// apply what joined, left or changed since the last step → move kinematic bodies and static
 /// colliders to their transforms and hand gathered forces to dynamic ones → step Jitter2 → write
 /// dynamic bodies back to their transforms → find trigger overlaps and new contacts → report them.
-/// Only the last phase runs game code. The world steps single-threaded unless
-/// <see cref="MultiThreaded"/> is set, so the same input gives the same run. In steady state a
-/// step allocates nothing beyond what Jitter2 itself allocates.
+/// Only the last phase runs game code. Jitter2 solves in its deterministic mode, and everything
+/// around it goes in a stable order (bodies and shapes join in the order their components woke,
+/// reports go out sorted by shape), so the same input gives the same run in any process, stepped
+/// single- or multithreaded. In steady state a step allocates nothing beyond what Jitter2 itself allocates.
 /// </remarks>
 public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 {
@@ -34,7 +35,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     PhysicsWorld(Engine engine)
     {
         _engine = engine;
-        _world = new JWorld { Gravity = new JVector(0f, -9.81f, 0f) };
+        _world = new JWorld { Gravity = new JVector(0f, -9.81f, 0f), SolveMode = Jitter2.SolveMode.Deterministic };
     }
 
     /// <summary>The physics world of the current engine, made if there is none yet.</summary>
@@ -52,8 +53,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     /// <summary>
-    /// Steps Jitter2 on its worker threads. Faster for large worlds, but runs no longer repeat
-    /// exactly. Off by default.
+    /// Steps Jitter2 on its worker threads: faster for large worlds, with the same results as a
+    /// single-threaded step. Off by default (the game's worlds are too small to gain from it).
     /// </summary>
     public bool MultiThreaded { get; set; }
 

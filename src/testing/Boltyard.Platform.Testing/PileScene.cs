@@ -104,6 +104,7 @@ public sealed class PileScene
     {
         var scene = new PileScene(pieces, seed, step);
         world.Gravity = new JVector(0f, -9.81f, 0f);
+        world.SolveMode = Jitter2.SolveMode.Deterministic;
         scene._bare = new JBody[pieces];
         for (int i = 0; i < pieces; i++)
         {

@@ -5,11 +5,12 @@ namespace Boltyard.Platform.Tests.Physics;
 /// <summary>The measuring scene the benchmarks use: it must settle, count honestly and repeat.</summary>
 public sealed class PileTests
 {
-    static (double Hash, PileScene Pile) Run(int pieces, int seed, int steps)
+    static (double Hash, PileScene Pile) Run(int pieces, int seed, int steps, bool multiThreaded = false)
     {
         using var host = new HeadlessHost(seed: 1, frameTime: 0.02f);
         var pile = PileScene.Build(pieces, seed);
         var world = PhysicsWorld.Of(host.Engine);
+        world.MultiThreaded = multiThreaded;
         for (int i = 0; i < steps; i++)
         {
             pile.MoveSweeper(i);
@@ -65,10 +66,17 @@ public sealed class PileTests
     }
 
     [Fact]
+    public void The_multithreaded_step_simulates_exactly_what_the_single_threaded_step_does()
+    {
+        Assert.Equal(Run(400, seed: 8, steps: 120).Hash, Run(400, seed: 8, steps: 120, multiThreaded: true).Hash);
+    }
+
+    [Fact]
     public void The_bare_pile_simulates_exactly_what_the_component_pile_does()
     {
         var ours = Run(200, seed: 9, steps: 120).Hash;
 
+        // Bare Jitter2 in the same deterministic solve mode: the pile's builder sets it as our layer does.
         using var world = new Jitter2.World();
         var bare = PileScene.BuildBare(world, 200, seed: 9);
         for (int i = 0; i < 120; i++)
