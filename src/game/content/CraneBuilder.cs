@@ -136,6 +136,7 @@ public static class CraneBuilder
         renderer.Mesh = MeshKind.Magnet;
         renderer.Material.Color = Palette.MagnetRed;
         var magnet = magnetObject.AddComponent<Magnet>();
+        magnetObject.AddComponent<MagnetHum>();
 
         // The field is the only collider of its own object: the pull aims at that object.
         var field = new SceneObject("MagnetArea", magnetObject.Transform);

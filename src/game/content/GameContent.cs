@@ -29,6 +29,7 @@ public static class GameContent
             catalog.AddTemplate("Level" + level, () => LevelTemplates.Build(captured, contentRoot));
         }
         catalog.Add("UIAtlas", UITemplates.Atlas, "SpriteAtlas");
+        SoundBank.Game.Register(catalog);
         return catalog;
     }
 
@@ -36,6 +37,8 @@ public static class GameContent
     public static void Install(Engine engine, string? contentRoot = null)
     {
         contentRoot ??= DefaultContentRoot;
+        // Off the main thread from now on, so the clips are ready by the time the scene asks for them.
+        SoundBank.Game.RenderInBackground();
         AssetStore.Install(engine, CreateCatalog(contentRoot), contentRoot);
         engine.Scenes.Register(nameof(SceneType.Game), GameSceneBuilder.Build);
         engine.Scenes.Register(nameof(SceneType.Loading), _ => new SceneObject("@Scene").AddComponent<LoadingScene>());

@@ -27,6 +27,7 @@ public static class PieceTemplates
         renderer.Mesh = kind == PieceKind.Bolt ? MeshKind.Bolt : MeshKind.Nut;
         renderer.Material.Color = color;
         go.AddComponent<Bolt>();
+        go.AddComponent<PieceKnock>();
         return go;
     }
 

@@ -140,6 +140,8 @@ public static class UITemplates
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.DisabledColor = new Color(0.62f, 0.64f, 0.68f, 0.9f);
+        // A purchase has its own sound; a refusal is the button's.
+        ButtonSound.AddTo(button, pressSound: false);
         Label("Price", rect, "0$", 84, Palette.Ink, position: new Vector2(0, -150), box: new Vector2(350, 110));
         Label("Name", rect, title, 60, Palette.Ink, position: new Vector2(0, 152), box: new Vector2(350, 84));
         Icon("Icon", rect, icon, new Vector2(0, 20), 150, Palette.Accent);
@@ -152,6 +154,7 @@ public static class UITemplates
         var image = AddImage(rect, color, corner: size.Y * 0.5f);
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        ButtonSound.AddTo(button);
         Label("Label", rect, label, fontSize, Color.White, box: size);
         return button;
     }

@@ -27,7 +27,10 @@ public sealed class SoundManager
         audioSources[(int)SoundType.Bgm]!.Loop = true;
     }
 
-    public void Play(AudioClip? clip, SoundType type = SoundType.Effect, float pitch = 1.0f)
+    /// <summary>Plays the clip: as the music (from its start, looping) or as a one-shot effect.</summary>
+    /// <param name="volume">A one-shot's loudness as a share of the effect source's volume; the music
+    /// plays at its source's volume, which is the player's music level.</param>
+    public void Play(AudioClip? clip, SoundType type = SoundType.Effect, float pitch = 1.0f, float volume = 1.0f)
     {
         if (clip == null) return;
         if (type == SoundType.Bgm)
@@ -42,7 +45,7 @@ public sealed class SoundManager
         {
             var source = audioSources[(int)SoundType.Effect]!;
             source.Pitch = pitch;
-            source.PlayOneShot(clip);
+            source.PlayOneShot(clip, volume);
         }
     }
 

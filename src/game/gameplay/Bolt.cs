@@ -50,7 +50,12 @@ public sealed class Bolt : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != FieldTag || _attach) return;
-        if (_rigidbody!.IsKinematic) Managers.Game.StageClearCount--;
+        if (_rigidbody!.IsKinematic)
+        {
+            // Pulled loose from the structure; many in one moment clink once.
+            GameSounds.Play(GameSounds.Clink);
+            Managers.Game.StageClearCount--;
+        }
         _rigidbody.IsKinematic = false;
         _isPulled = true;
         // One pull at a time: a routine left over from an earlier touch would double the force.

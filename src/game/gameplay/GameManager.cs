@@ -66,6 +66,7 @@ public sealed class GameManager : Behaviour
     {
         _stageClearCount = totalBoltCount;
         magnet!.magnetAreaCollider!.Enabled = true;
+        GameSounds.Play(GameSounds.FieldOn);
     }
 
     public void StageOver() => magnet!.magnetAreaCollider!.Enabled = false;

@@ -26,12 +26,14 @@ public sealed class Magnet : Behaviour
 
     public void Magnetize()
     {
+        GameSounds.Play(GameSounds.FieldOn);
         Tween.Kill(magnetAreaCollider!);
         magnetAreaCollider!.TweenRadius(magentAreaRadius, 1f).SetEase(Ease.OutCubic);
     }
 
     public void DropCube()
     {
+        GameSounds.Play(GameSounds.FieldOff);
         foreach (var bolt in CubeList) bolt.DDrop();
         Tween.Kill(magnetAreaCollider!);
         magnetAreaCollider!.TweenRadius(0f, 1f).SetEase(Ease.OutCubic);

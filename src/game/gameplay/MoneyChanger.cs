@@ -13,6 +13,7 @@ public sealed class MoneyChanger : Behaviour
         other.SceneObject.SetActive(false);
         int amount = Rng.Range(1, 4);
         Managers.Game.AddMoney(amount);
+        GameSounds.Play(amount == 3 ? GameSounds.Cash : GameSounds.Coin);
         // The record keeps the collider that entered, for the completion that comes later.
         var contact = new Contact(other);
         Managers.Resource.Instantiate(amount == 3 ? "Cash" : "Coin").Then<SceneObject?>(contact.Throw);

@@ -7,6 +7,9 @@ namespace Boltyard.Game;
 /// <summary>The battery gauge: drains while the player steers and ends the stage when empty.</summary>
 public sealed class UI_Battery : Behaviour
 {
+    /// <summary>The share of a full battery below which the low-battery warning sounds, once a play.</summary>
+    public const float LowShare = 0.2f;
+
     public float _maxBattery = 100f;
     public float _battery = 20f;
     public float _batteryStep = 5f;
@@ -42,15 +45,19 @@ public sealed class UI_Battery : Behaviour
     /// <summary>Drains one frame's worth of charge; the steering value itself is not used.</summary>
     public void UseBattery(Vector2 direction)
     {
+        float before = _currentBattery;
         _currentBattery -= _drainPerSecond * Time.DeltaTime;
         if (_currentBattery <= 0f)
         {
+            // The stage is ended on every call with an empty battery; the power goes down once.
+            if (before > 0f) GameSounds.Play(GameSounds.PowerDown);
             _currentBattery = 0f;
             _gameScene?.StageOver();
         }
-        else if (_image != null)
+        else
         {
-            _image.FillAmount = _currentBattery / _maxBattery;
+            if (before > _battery * LowShare && _currentBattery <= _battery * LowShare) GameSounds.Play(GameSounds.BatteryLow);
+            if (_image != null) _image.FillAmount = _currentBattery / _maxBattery;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Boltyard.Platform;
 using Boltyard.Platform.Storage;
@@ -44,6 +45,9 @@ public sealed class UI_GameScene : UI_Scene
     public const string SizeKey = "SizeLevel";
     public const string BatteryKey = "BatteryLevel";
     const string Max = "MAX";
+
+    /// <summary>Seconds the power-down sound takes before the stage-over tune may follow it.</summary>
+    const float PowerDownSeconds = 0.6f;
 
     JoyStickController? _joystick;
     int _money;
@@ -209,6 +213,7 @@ public sealed class UI_GameScene : UI_Scene
         _money -= cost;
         Prefs.SetInt(key, level);
         Prefs.Save();
+        GameSounds.Play(GameSounds.Upgrade);
         return true;
     }
 
@@ -269,6 +274,15 @@ public sealed class UI_GameScene : UI_Scene
             gameOver.SceneObject.GetComponent<CanvasGroup>()?.FadeTo(1f, 0.5f);
         }
         Managers.Game.StageOver();
+        // After an empty battery the power-down sounds first; the stage-over tune follows it.
+        if (_battery is { Charge: <= 0f }) StartRoutine(StageOverTuneAfterPowerDown());
+        else GameSounds.Play(GameSounds.StageOver);
+    }
+
+    IEnumerator StageOverTuneAfterPowerDown()
+    {
+        yield return Util.GetWait(PowerDownSeconds);
+        GameSounds.Play(GameSounds.StageOver);
     }
 
     public void OnClickContinue()
@@ -289,6 +303,7 @@ public sealed class UI_GameScene : UI_Scene
         Prefs.SetInt(BatteryKey, 0);
         Prefs.Save();
         GetButton((int)Buttons.StageClear)?.SceneObject.SetActive(true);
+        GameSounds.Play(GameSounds.StageClear);
     }
 
     public void OnClickStageClear() => Managers.Scene.LoadScene(SceneType.Game);

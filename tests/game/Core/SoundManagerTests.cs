@@ -46,18 +46,18 @@ public sealed class SoundManagerTests
     {
         using var world = new CoreWorld();
         var effect = world.Await(Managers.Sound.GetOrAddAudioClip("Ping"))!;
-        var music = world.Await(Managers.Sound.GetOrAddAudioClip("Music", SoundType.Bgm))!;
+        var music = world.Await(Managers.Sound.GetOrAddAudioClip("Tune", SoundType.Bgm))!;
         Assert.Equal("Ping", effect.Name);
 
         Managers.Resource.Clear();
         Assert.Same(effect, CoreWorld.Now(Managers.Sound.GetOrAddAudioClip("Ping")));
-        var musicAgain = Managers.Sound.GetOrAddAudioClip("Music", SoundType.Bgm);
+        var musicAgain = Managers.Sound.GetOrAddAudioClip("Tune", SoundType.Bgm);
 
         Assert.False(musicAgain.IsCompleted);
         Assert.NotNull(world.Await(musicAgain));
         Assert.Equal(1, world.Store.RequestCount(TestContent.Ping));
         Assert.Equal(2, world.Store.RequestCount(TestContent.Music));
-        Assert.Equal("Music", music.Name);
+        Assert.Equal("Tune", music.Name);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class SoundManagerTests
     public void Music_played_again_stops_and_restarts_from_the_beginning_and_loops()
     {
         using var world = new CoreWorld();
-        var music = world.Await(Managers.Sound.GetOrAddAudioClip("Music", SoundType.Bgm))!;
+        var music = world.Await(Managers.Sound.GetOrAddAudioClip("Tune", SoundType.Bgm))!;
         var bgm = Source(SoundType.Bgm);
 
         Managers.Sound.Play(music, SoundType.Bgm);
@@ -172,7 +172,7 @@ public sealed class SoundManagerTests
     {
         using var world = new CoreWorld();
         var ping = world.Await(Managers.Sound.GetOrAddAudioClip("Ping"))!;
-        var music = world.Await(Managers.Sound.GetOrAddAudioClip("Music", SoundType.Bgm))!;
+        var music = world.Await(Managers.Sound.GetOrAddAudioClip("Tune", SoundType.Bgm))!;
         Managers.Sound.Play(music, SoundType.Bgm);
         Managers.Sound.Play(ping);
         var bgm = Source(SoundType.Bgm);

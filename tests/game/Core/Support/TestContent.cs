@@ -40,7 +40,7 @@ static class TestContent
     public static readonly Vector3 TemplatePosition = new(1f, 2f, 3f);
 
     /// <summary>Keys of the clips in the catalog; every other "Sounds/" key is missing.</summary>
-    public const string Ping = "Sounds/Ping", Pong = "Sounds/Pong", Music = "Sounds/Music", Deep = "Music/Sounds/Deep";
+    public const string Ping = "Sounds/Ping", Pong = "Sounds/Pong", Music = "Sounds/Tune", Deep = "Music/Sounds/Deep";
 
     public static AssetCatalog Catalog()
     {
@@ -49,7 +49,7 @@ static class TestContent
         catalog.AddTemplate("Plain", Plain);
         catalog.Add(Ping, () => Tone("Ping", 0.5));
         catalog.Add(Pong, () => Tone("Pong", 0.5));
-        catalog.Add(Music, () => Tone("Music", 4.0));
+        catalog.Add(Music, () => Tone("Tune", 4.0));
         catalog.Add(Deep, () => Tone("Deep", 0.5));
         // The atlas names its copies "<name>(Clone)", so both of these register as "Twin"; the later one wins.
         catalog.Add("TwinAtlas", () => new SpriteAtlas("TwinAtlas", new[]
