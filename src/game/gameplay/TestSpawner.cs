@@ -16,13 +16,7 @@ public sealed class TestSpawner : Behaviour
     {
         _names.Add("Bolt");
         _names.Add("Nut");
-        // Started inside a frame, a routine waiting a frame is resumed later in that same frame: wait until the next one.
-        long first = Time.FrameCount;
-        do
-        {
-            yield return null;
-        }
-        while (Time.FrameCount == first);
+        yield return null;
         for (int i = 0; i < 100; i++)
         {
             string name = _names[Rng.Range(0, 2)];

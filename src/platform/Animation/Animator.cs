@@ -46,8 +46,6 @@ public sealed class Animator : Behaviour
         return this;
     }
 
-    public bool HasState(string name) => _states.Exists(s => s.Name == name);
-
     /// <summary>
     /// Stops the current clip and plays the named state. An unknown name logs a warning and changes
     /// nothing; so does an animator that is not active and enabled.

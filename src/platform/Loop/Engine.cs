@@ -55,9 +55,6 @@ public sealed partial class Engine : IDisposable
     /// <summary>False after <see cref="Dispose"/>: delayed work checks it before touching the scene.</summary>
     public bool IsRunning { get; private set; } = true;
 
-    /// <summary>Live behaviours that have an each-frame hook (a measure for tests and overlays).</summary>
-    public int UpdateHookCount => _updates.Count;
-
     /// <summary>A per-engine singleton of a subsystem (asset store, audio, ...), made on first use.</summary>
     public T GetModule<T>(Func<T> create) where T : class
     {

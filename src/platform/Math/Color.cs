@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Boltyard.Platform;
 
 /// <summary>A linear RGBA colour with float channels in [0, 1].</summary>
@@ -16,8 +14,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A * k);
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    public Color WithAlpha(float a) => new(R, G, B, a);
 
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
@@ -43,6 +39,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
             _ => new Color(v, p, q),
         };
     }
-
-    public Vector4 ToVector4() => new(R, G, B, A);
 }

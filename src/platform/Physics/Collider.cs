@@ -84,8 +84,6 @@ public abstract class Collider : Behaviour
     /// <summary>The report handed to others when this collider touches them.</summary>
     internal Collision AsOther => _asOther ??= new Collision(this);
 
-    internal bool Participates => Live && Role != ColliderRole.None;
-
     protected sealed override void OnEnable() => PhysicsWorld.Of(Engine.Current).AddCollider(this);
 
     protected sealed override void OnDisable() => World?.RemoveCollider(this);

@@ -81,12 +81,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
 
-    /// <summary>Solid static colliders (colliders without a rigid body) in the world.</summary>
-    public int StaticColliderCount => _statics.Count;
-
-    /// <summary>Trigger colliders checked each step.</summary>
-    public int TriggerCount => _triggers.Count;
-
     /// <summary>Physics steps run so far; during a step's reports, that step's number (from 1).</summary>
     public long StepCount { get; private set; }
 

@@ -3,11 +3,9 @@ namespace Boltyard.Platform;
 /// <summary>A seedable random source, so a headless run with the same seed repeats exactly.</summary>
 public sealed class RandomSource
 {
-    System.Random _random;
+    readonly System.Random _random;
 
     public RandomSource(int seed) => _random = new System.Random(seed);
-
-    public void Reseed(int seed) => _random = new System.Random(seed);
 
     /// <summary>An integer in [min, max); max itself is never returned. max ≤ min gives min.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

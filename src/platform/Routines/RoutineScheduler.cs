@@ -16,8 +16,6 @@ internal sealed class RoutineScheduler
 
     public RoutineScheduler(Engine engine) => _engine = engine;
 
-    public int WaitingCount => _nextFrame.Count + _fixed.Count + _timed.Count + _fixedDue.Count;
-
     /// <summary>Runs the first round of a new routine at once.</summary>
     public void Begin(Routine routine) => Advance(routine);
 

@@ -121,11 +121,7 @@ public class Transform : Component
         return new Vector3(SafeDiv(q.X, _localScale.X), SafeDiv(q.Y, _localScale.Y), SafeDiv(q.Z, _localScale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
     static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;
-
-    public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>Turns the transform so its forward axis points at <paramref name="worldTarget"/>.</summary>
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
@@ -179,16 +175,6 @@ public class Transform : Component
         }
         Version++;
         SceneObject.RefreshActive();
-    }
-
-    /// <summary>Index among the parent's children (or the scene's roots).</summary>
-    public int SiblingIndex => _parent != null ? _parent.ChildList.IndexOf(this) : SceneObject.Scene?.Roots.IndexOf(SceneObject) ?? 0;
-
-    public void SetAsLastSibling()
-    {
-        if (_parent == null) return;
-        _parent.ChildList.Remove(this);
-        _parent.ChildList.Add(this);
     }
 
     /// <summary>The first direct child with this exact name, or none.</summary>

@@ -48,9 +48,6 @@ public sealed class Canvas : Behaviour
         set => _sortingOrder = value;
     }
 
-    /// <summary>True when no enabled canvas lies above this one.</summary>
-    public bool IsRootCanvas => FindRootCanvas(Transform) == this;
-
     /// <summary>The outermost enabled canvas at or above this one.</summary>
     public Canvas RootCanvas => FindRootCanvas(Transform) ?? this;
 
