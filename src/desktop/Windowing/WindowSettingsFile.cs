@@ -10,13 +10,17 @@ namespace Boltyard.Desktop.Windowing;
 /// disk and renamed over the old one, as the stores write theirs.
 /// </summary>
 /// <remarks>
-/// A file that can't be read or makes no sense is ignored with one log line (it is replaced at the
-/// next save); a file that reads well can still hold absurd values, which
+/// A file that can't be read or makes no sense, or anything but a small regular file in its place,
+/// is ignored with one log line (it is replaced at the next save); a file that reads well can still
+/// hold absurd values, which
 /// <see cref="WindowPlacement.Corrected"/> deals with once the monitors are known.
 /// </remarks>
 public sealed class WindowSettingsFile
 {
     public const string FileName = "window.json";
+
+    /// <summary>A settings file larger than this is not ours (a real one holds about 80 bytes) and is not read.</summary>
+    public const int MaxBytes = 64 * 1024;
 
     readonly Action<string> _logError;
 
@@ -31,18 +35,15 @@ public sealed class WindowSettingsFile
     /// <summary>The saved placement, or none when there is no file or it is damaged.</summary>
     public WindowPlacement? Load()
     {
-        byte[] bytes;
-        try
+        // Looked at before it is opened: a FIFO or a device in its place must not hold up the start.
+        var file = SmallFile.Read(FilePath, MaxBytes);
+        if (file.Status == SmallFileStatus.Missing) return null;
+        if (file.Status != SmallFileStatus.Read)
         {
-            if (!File.Exists(FilePath)) return null;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _logError($"Window settings '{FilePath}' couldn't be read ({e.Message}); the window opens at its default size.");
+            _logError($"Window settings '{FilePath}' are ignored: {file.Problem}. The window opens at its default size.");
             return null;
         }
-        var placement = Parse(bytes, out string? problem);
+        var placement = Parse(file.Bytes, out string? problem);
         if (placement == null) _logError($"Window settings '{FilePath}' are ignored: {problem}. The window opens at its default size.");
         return placement;
     }

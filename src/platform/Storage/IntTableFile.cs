@@ -1,27 +1,48 @@
-using System.Text;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Boltyard.Platform.Storage;
 
 /// <summary>
-/// A small JSON file holding one object of integers by key: read once, written whole through a
-/// temporary file that is flushed to disk and renamed over the old one.
+/// A small JSON file holding one object of integers by key: read once, key by key, and written whole
+/// through a temporary file that is flushed to disk and renamed over the old one.
 /// </summary>
 /// <remarks>
-/// A crash while saving leaves the old file or the new one, plus perhaps a temporary file, which is
-/// never read back. A file that cannot be read is moved aside (".bad-1", ".bad-2", ...) so nothing
-/// overwrites it, and the table starts empty.
+/// <para>A crash while saving leaves the old file or the new one, plus perhaps a temporary file, which
+/// is never read back and is removed at the next open once its process is gone.</para>
+/// <para>What is there is looked at before it is opened: anything but a regular file (a FIFO, a
+/// device, a socket, a directory) is moved aside unopened. A file that cannot be read at all is
+/// moved aside (".bad-1", ".bad-2", ...) so nothing overwrites it, and the table starts empty. A
+/// file that reads as one object but holds values that are not 32-bit integers, or more than
+/// <see cref="MaxBytes"/> bytes or <see cref="MaxKeys"/> keys, is moved aside too; its good keys
+/// (past the cap, the owner's own keys) are kept and written back at once.</para>
+/// <para>Saving that fails is logged once, when it starts failing, and once when it works again.</para>
 /// </remarks>
 internal sealed class IntTableFile
 {
-    const string TempSuffix = AtomicFile.TempSuffix;
-    const string BadSuffix = ".bad-";
+    /// <summary>A store file larger than this is not the game's; real ones hold a few hundred bytes.</summary>
+    public const int MaxBytes = 64 * 1024;
 
-    public IntTableFile(string folder, string fileName, string what)
+    /// <summary>A store file with more keys than this is not the game's.</summary>
+    public const int MaxKeys = 1000;
+
+    /// <summary>An oversized file up to this size is searched for the keys worth keeping; a larger one is only set aside.</summary>
+    public const long MaxScanBytes = 128L * 1024 * 1024;
+
+    const string BadSuffix = ".bad-";
+    const int NamesListed = 3;
+
+    readonly string[] _ownKeys;
+    bool _failing;
+    int _failures;
+
+    /// <param name="ownKeys">The keys the store's owner reads: kept from a file too large to keep whole.</param>
+    public IntTableFile(string folder, string fileName, string what, IEnumerable<string>? ownKeys = null)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, fileName);
         What = what;
+        _ownKeys = ownKeys?.ToArray() ?? Array.Empty<string>();
     }
 
     public string Folder { get; }
@@ -30,75 +51,101 @@ internal sealed class IntTableFile
     /// <summary>The file's role in log lines ("Preferences", "Save file").</summary>
     public string What { get; }
 
-    public string TempPath => FilePath + TempSuffix;
+    /// <summary>True from a failed write until the next one that succeeds.</summary>
+    public bool IsFailing => _failing;
 
-    /// <summary>Reads the table; a missing file gives an empty one, a bad one is logged and moved aside.</summary>
-    public Dictionary<string, int> Read()
+    /// <summary>
+    /// Reads the table; a missing file gives an empty one, a bad one is logged and moved aside with
+    /// its good keys kept. <paramref name="unsaved"/> is true when kept keys are not on disk yet.
+    /// </summary>
+    public Dictionary<string, int> Read(out bool unsaved)
     {
-        var values = new Dictionary<string, int>(StringComparer.Ordinal);
-        DiscardTemp();
-        byte[] bytes;
-        try
+        unsaved = false;
+        DiscardStaleTemps();
+        var file = SmallFile.Read(FilePath, MaxBytes);
+        IntTableScan? scan = null;
+        string? problem = file.Problem;
+        switch (file.Status)
         {
-            if (!File.Exists(FilePath)) return values;
-            bytes = File.ReadAllBytes(FilePath);
+            case SmallFileStatus.Missing:
+                return new Dictionary<string, int>(StringComparer.Ordinal);
+            case SmallFileStatus.Read:
+                scan = IntTableScan.Run(new MemoryStream(file.Bytes, writable: false), _ownKeys);
+                problem = scan.Problem ?? TooManyKeys(scan.KeysSeen) ?? Dropped(scan);
+                break;
+            case SmallFileStatus.TooLarge when file.Info.Kind == FileKind.Regular:
+                scan = ScanLarge(file.Info.Size);
+                problem = scan?.Problem ?? string.Create(CultureInfo.InvariantCulture,
+                    $"it holds {file.Info.Size:N0} bytes, more than the {MaxBytes:N0} a store keeps") +
+                    (scan == null ? " (too large to search for keys)" : "");
+                break;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"it could not be read ({e.Message})");
-            return values;
-        }
+        var values = scan?.Problem == null && scan != null ? scan.Values : new Dictionary<string, int>(StringComparer.Ordinal);
+        if (problem == null) return values;
 
-        string? problem = Parse(bytes, values);
-        if (problem != null)
-        {
-            values.Clear();
-            SetAside(problem);
-        }
+        bool moved = SetAside(problem, values.Count);
+        if (values.Count == 0) return values;
+        // The kept keys go to disk at once, so a crash before the next save can't lose them. A file that
+        // could not be moved aside is left for the next save to replace, as before.
+        unsaved = !moved || !Write(values);
         return values;
     }
 
-    /// <summary>Writes the table; false (and one log line) when the disk refused, the old file left as it was.</summary>
+    /// <summary>Writes the table; false when the disk refused, the old file left as it was.</summary>
+    /// <remarks>One log line when saving starts failing and one when it works again, however many saves fail between.</remarks>
     public bool Write(IReadOnlyDictionary<string, int> values)
     {
         try
         {
             AtomicFile.Write(FilePath, Serialize(values));
-            return true;
         }
         catch (IOException e)
         {
-            Log.Error($"{What} could not be saved to '{FilePath}': {e.Message} The values stay in memory.");
+            _failures++;
+            if (!_failing)
+                Log.Error($"{What} could not be saved to '{FilePath}': {e.Message} The values stay in memory and every later save tries again.");
+            _failing = true;
             return false;
+        }
+        if (_failing)
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"{What} saved to '{FilePath}' again, after {_failures} failed {(_failures == 1 ? "save" : "saves")}."));
+        _failing = false;
+        _failures = 0;
+        return true;
+    }
+
+    IntTableScan? ScanLarge(long size)
+    {
+        if (size > MaxScanBytes) return null;
+        try
+        {
+            using var stream = SmallFile.OpenRead(FilePath);
+            return IntTableScan.Run(stream, _ownKeys);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
-    static string? Parse(byte[] bytes, Dictionary<string, int> values)
+    static string? TooManyKeys(long count) => count <= MaxKeys
+        ? null
+        : string.Create(CultureInfo.InvariantCulture, $"it holds {count:N0} keys, more than the {MaxKeys:N0} a store keeps");
+
+    static string? Dropped(IntTableScan scan)
     {
-        var json = bytes.AsMemory();
-        if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
-            foreach (var property in doc.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int v))
-                    return $"the value of \"{property.Name}\" is not a 32-bit integer";
-                values[property.Name] = v;
-            }
-            return null;
-        }
-        catch (JsonException e)
-        {
-            return $"it is not valid JSON ({e.Message})";
-        }
-        catch (InvalidOperationException e)
-        {
-            // The parser leaves string contents unchecked until a name is read: invalid UTF-8 or a lone surrogate.
-            return $"it holds a key that is not valid text ({e.Message})";
-        }
+        if (scan.DroppedCount == 0) return null;
+        var names = string.Join(", ", scan.DroppedNames.Select(Quote));
+        int more = scan.DroppedCount - scan.DroppedNames.Count;
+        if (more > 0) names += string.Create(CultureInfo.InvariantCulture, $" and {more} more");
+        return scan.DroppedCount == 1
+            ? $"the value of {names} is not a 32-bit integer"
+            : $"the values of {names} are not 32-bit integers";
     }
+
+    // Escaped and cut short: a key is the file's text, and a log line stays one short line.
+    static string Quote(string key) => JsonSerializer.Serialize(key.Length > 40 ? key[..40] + "…" : key);
 
     static byte[] Serialize(IReadOnlyDictionary<string, int> values)
     {
@@ -112,21 +159,28 @@ internal sealed class IntTableFile
         return buffer.ToArray();
     }
 
-    void SetAside(string problem)
+    /// <summary>Moves the file aside and writes the one line about it; false when it stays where it is.</summary>
+    bool SetAside(string problem, int kept)
     {
+        string outcome = kept == 0
+            ? "Starting empty."
+            : string.Create(CultureInfo.InvariantCulture, $"Kept {kept:N0} good {(kept == 1 ? "key" : "keys")}.");
         string? moved = null;
         try
         {
+            bool isDirectory = FileProbe.Of(FilePath).Kind == FileKind.Directory && new FileInfo(FilePath).LinkTarget == null;
             for (int n = 1; n < 10_000 && moved == null; n++)
             {
                 string target = FilePath + BadSuffix + n;
-                if (File.Exists(target)) continue;
+                if (Path.Exists(target) || File.Exists(target)) continue;
                 try
                 {
-                    File.Move(FilePath, target, overwrite: false);
+                    // Renamed, never opened: a FIFO or a device is moved as it stands, a link as a link.
+                    if (isDirectory) Directory.Move(FilePath, target);
+                    else File.Move(FilePath, target, overwrite: false);
                     moved = target;
                 }
-                catch (IOException) when (File.Exists(target))
+                catch (IOException) when (Path.Exists(target))
                 {
                     // Taken between the check and the move: try the next number.
                 }
@@ -134,26 +188,21 @@ internal sealed class IntTableFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{What} file '{FilePath}' is unusable: {problem}; it could not be moved aside ({e.Message}). Starting empty.");
-            return;
+            Log.Error($"{What} file '{FilePath}' is unusable: {problem}; it could not be moved aside ({e.Message}). {outcome}");
+            return false;
         }
         Log.Error(moved != null
-            ? $"{What} file '{FilePath}' is unusable: {problem}; moved to '{Path.GetFileName(moved)}'. Starting empty."
-            : $"{What} file '{FilePath}' is unusable: {problem}; no free name to move it aside. Starting empty.");
+            ? $"{What} file '{FilePath}' is unusable: {problem}; moved to '{Path.GetFileName(moved)}'. {outcome}"
+            : $"{What} file '{FilePath}' is unusable: {problem}; no free name to move it aside. {outcome}");
+        return moved != null;
     }
 
     // A temporary file is what an interrupted save left: it may be incomplete, so it never replaces the file.
-    void DiscardTemp()
+    void DiscardStaleTemps()
     {
-        try
-        {
-            if (!File.Exists(TempPath)) return;
-            File.Delete(TempPath);
-            Log.Info($"{What}: discarded '{Path.GetFileName(TempPath)}' left by an interrupted save.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left where it is: it is overwritten by the next save and never read.
-        }
+        var removed = AtomicFile.RemoveStaleTemps(FilePath);
+        if (removed.Count > 0)
+            Log.Info($"{What}: discarded {string.Join(", ", removed.Take(NamesListed).Select(n => $"'{n}'"))}" +
+                     $"{(removed.Count > NamesListed ? $" and {removed.Count - NamesListed} more" : "")} left by an interrupted save.");
     }
 }

@@ -2,8 +2,9 @@ namespace Boltyard.Platform.Storage;
 
 /// <summary>Integers by key, kept in memory and written to "prefs.json" when <see cref="Save"/> is called.</summary>
 /// <remarks>
-/// The file is read once, when the store opens. Changes live in memory until saved; a failed save is
-/// logged and keeps them there, so a later save can still write them. Keys compare ordinally.
+/// The file is read once, when the store opens, key by key: a damaged file gives up only what is
+/// damaged. Changes live in memory until saved; a failed save keeps them there, so a later save can
+/// still write them, and only the first of a run of failures is logged. Keys compare ordinally.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -16,19 +17,21 @@ public sealed class PreferenceStore
     PreferenceStore(IntTableFile file)
     {
         _file = file;
-        _values = file.Read();
+        _values = file.Read(out _dirty);
     }
 
     /// <summary>Opens the store in <paramref name="folder"/>, reading its file if there is one.</summary>
-    public static PreferenceStore Open(string folder)
+    /// <param name="ownKeys">The keys its owner reads: kept even from a file too large to keep whole.</param>
+    public static PreferenceStore Open(string folder, IEnumerable<string>? ownKeys = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        return new PreferenceStore(new IntTableFile(folder, FileName, "Preferences"));
+        return new PreferenceStore(new IntTableFile(folder, FileName, "Preferences", ownKeys));
     }
 
     public string FilePath => _file.FilePath;
 
     /// <summary>True when a value changed since the last successful save.</summary>
+    /// <remarks>Also true after opening when good keys kept from a damaged file could not be written back yet.</remarks>
     public bool HasUnsavedChanges => _dirty;
 
     public int GetInt(string key, int defaultValue = 0)

@@ -1,18 +1,20 @@
 namespace Boltyard.Platform.Storage;
 
 /// <summary>Integers saved under keys in "save.json", each save written to disk at once.</summary>
-/// <remarks>The file is read once, when the store opens; a failed write is logged and the value stays in memory.</remarks>
+/// <remarks>The file is read once, when the store opens, as the preference store reads its own; a failed
+/// write keeps the value in memory for the next save, and only the first of a run of failures is logged.</remarks>
 public sealed class SaveFileStore
 {
     public const string FileName = "save.json";
 
     readonly IntTableFile _file;
     readonly Dictionary<string, int> _values;
+    bool _unsaved;
 
     SaveFileStore(IntTableFile file)
     {
         _file = file;
-        _values = file.Read();
+        _values = file.Read(out _unsaved);
     }
 
     public static SaveFileStore Open(string folder)
@@ -28,7 +30,19 @@ public sealed class SaveFileStore
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
-        return _file.Write(_values);
+        _unsaved = !_file.Write(_values);
+        return !_unsaved;
+    }
+
+    /// <summary>True when the values in memory differ from the file because a write failed.</summary>
+    public bool HasUnsavedChanges => _unsaved;
+
+    /// <summary>Writes the file again if a write failed since the last one that succeeded; false when it fails again.</summary>
+    public bool SaveUnsaved()
+    {
+        if (!_unsaved) return true;
+        _unsaved = !_file.Write(_values);
+        return !_unsaved;
     }
 
     public bool TryLoad(string key, out int value)

@@ -10,6 +10,7 @@ public sealed class StorageSystem
 {
     PreferenceStore? _preferences;
     SaveFileStore? _saveFile;
+    string[] _preferenceKeys = Array.Empty<string>();
 
     StorageSystem(string folder) => Folder = Path.GetFullPath(folder);
 
@@ -35,9 +36,29 @@ public sealed class StorageSystem
 
     public string Folder { get; }
 
-    public PreferenceStore Preferences => _preferences ??= PreferenceStore.Open(Folder);
+    /// <summary>
+    /// The keys the game reads from the preference store: kept even from a file too large to keep
+    /// whole. Set before the store opens (its first use); the engine knows no key of its own.
+    /// </summary>
+    public IReadOnlyList<string> PreferenceKeys
+    {
+        get => _preferenceKeys;
+        set => _preferenceKeys = value?.ToArray() ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public PreferenceStore Preferences => _preferences ??= PreferenceStore.Open(Folder, _preferenceKeys);
 
     public SaveFileStore SaveFile => _saveFile ??= SaveFileStore.Open(Folder);
+
+    /// <summary>
+    /// Writes what the open stores hold and could not write yet (saves that failed); a last try at
+    /// shutdown. False when a write failed again.
+    /// </summary>
+    public bool SaveUnsaved()
+    {
+        bool ok = _preferences?.Save() ?? true;
+        return (_saveFile?.SaveUnsaved() ?? true) && ok;
+    }
 }
 
 /// <summary>The current engine's preference store.</summary>

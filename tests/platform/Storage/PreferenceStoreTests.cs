@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Boltyard.Platform.Storage;
 
 namespace Boltyard.Platform.Tests.Storage;
@@ -101,21 +102,86 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_logged_and_the_values_stay_in_memory_until_a_later_save()
+    public void Saves_that_fail_are_logged_once_when_they_start_and_once_when_they_work_again_and_lose_nothing()
     {
         string folder = Path.Combine(_folder.Path, "data");
         var store = PreferenceStore.Open(folder);
-        store.SetInt("Money", 40);
         File.WriteAllText(folder, "a file where the folder should be");
+        for (int money = 1; money <= 5; money++)
+        {
+            store.SetInt("Money", money);
+            Assert.False(store.Save());
+        }
 
-        Assert.False(store.Save());
         Assert.Equal(1, _host.Engine.Log.ErrorCount);
-        Assert.Equal(40, store.GetInt("Money"));
+        Assert.Equal(5, store.GetInt("Money"));
         Assert.True(store.HasUnsavedChanges);
 
         File.Delete(folder);
+        store.SetInt("StageLevel", 2);
         Assert.True(store.Save());
-        Assert.Equal(40, PreferenceStore.Open(folder).GetInt("Money"));
+        Assert.True(store.Save());
+        var again = Assert.Single(_host.Engine.Log.Entries, e => e.Level == LogLevel.Info);
+        Assert.Contains("again, after 5 failed saves", again.Message);
+        var reopened = PreferenceStore.Open(folder);
+        Assert.Equal((5, 2), (reopened.GetInt("Money"), reopened.GetInt("StageLevel")));
+
+        // A new run of failures is news again.
+        File.Delete(Path.Combine(folder, PreferenceStore.FileName));
+        Directory.CreateDirectory(Path.Combine(folder, PreferenceStore.FileName, "blocked"));
+        store.SetInt("Money", 6);
+        Assert.False(store.Save());
+        Assert.Equal(2, _host.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Temporary_names_are_the_processs_own_so_leftovers_of_any_kind_are_stepped_around_and_stale_ones_removed()
+    {
+        // The fixed name of earlier versions, taken by a directory, used to block every save.
+        Directory.CreateDirectory(PrefsFile + ".tmp");
+        using var running = Process.Start(new ProcessStartInfo("sleep", ["30"]) { UseShellExecute = false })!;
+        string live = $"{PrefsFile}.{running.Id}-1.tmp";
+        File.WriteAllText(live, "another game's save under way");
+        int gone = ExitedProcessId();
+        string stale = $"{PrefsFile}.{gone}-1.tmp", staleFolder = $"{PrefsFile}.{gone}-2.tmp";
+        File.WriteAllText(stale, "{\"Money\": 9");
+        Directory.CreateDirectory(staleFolder);
+
+        var store = PreferenceStore.Open(_folder.Path);
+        store.SetInt("Money", 3);
+
+        Assert.True(store.Save());
+        Assert.Equal(3, PreferenceStore.Open(_folder.Path).GetInt("Money"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(live));
+        Assert.True(Directory.Exists(staleFolder) && Directory.Exists(PrefsFile + ".tmp"));
+        Assert.Equal(new[] { PrefsFile + ".tmp", live, staleFolder }.Order(StringComparer.Ordinal), AtomicFile.TempsOf(PrefsFile));
+        Assert.Equal(0, _host.Engine.Log.ErrorCount);
+        running.Kill();
+    }
+
+    [Fact]
+    public void Two_writers_in_one_folder_never_break_each_others_files()
+    {
+        string path = PrefsFile;
+        void Writer(int id)
+        {
+            for (int round = 0; round < 300; round++)
+                AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes($"{{\"Writer\": {id}, \"Round\": {round}}}"));
+        }
+
+        Parallel.Invoke(() => Writer(1), () => Writer(2));
+
+        var last = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path)).RootElement;
+        Assert.Equal(299, last.GetProperty("Round").GetInt32());
+        Assert.Empty(AtomicFile.TempsOf(path));
+    }
+
+    static int ExitedProcessId()
+    {
+        using var quick = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        quick.WaitForExit();
+        return quick.Id;
     }
 
     [Fact]
