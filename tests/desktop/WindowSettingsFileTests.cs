@@ -1,5 +1,6 @@
 using System.Text;
 using Boltyard.Desktop.Windowing;
+using Boltyard.Platform.Testing;
 
 namespace Boltyard.Desktop.Tests;
 
@@ -69,15 +70,41 @@ public sealed class WindowSettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_write_keeps_the_old_file_and_says_so()
+    public void A_leftover_temporary_name_is_stepped_around_and_a_refused_write_says_so_in_one_line()
     {
-        Assert.True(File.Save(new WindowPlacement(444, 960, 1, 2)));
-        // A folder where the temporary file would go makes the write fail.
         Directory.CreateDirectory(Path.Combine(_folder, WindowSettingsFile.FileName + ".tmp"));
-
-        Assert.False(File.Save(new WindowPlacement(600, 800)));
-
-        Assert.Single(_log);
+        Assert.True(File.Save(new WindowPlacement(444, 960, 1, 2)));
         Assert.Equal(new WindowPlacement(444, 960, 1, 2), File.Load());
+
+        string notAFolder = Path.Combine(_folder, "file");
+        System.IO.File.WriteAllText(notAFolder, "");
+        Assert.False(new WindowSettingsFile(notAFolder, _log.Add).Save(new WindowPlacement(600, 800)));
+
+        Assert.Contains("couldn't be saved", Assert.Single(_log));
+    }
+
+    // A FIFO or a device is replaced by the next save; a directory stays, and the save says so.
+    [LinuxTheory]
+    [InlineData("a FIFO", "a FIFO, not a file", true)]
+    [InlineData("a link to /dev/zero", "a character device, not a file", true)]
+    [InlineData("a directory", "a directory, not a file", false)]
+    [InlineData("100 KB", "more than the 65,536 allowed", true)]
+    public void Anything_but_a_small_file_in_its_place_is_ignored_unopened_with_one_line(string what, string phrase, bool replaced)
+    {
+        string path = Path.Combine(_folder, WindowSettingsFile.FileName);
+        Action<string> make = what switch
+        {
+            "a FIFO" => HostileFiles.Fifo,
+            "a link to /dev/zero" => p => HostileFiles.LinkTo(p, "/dev/zero"),
+            "a directory" => HostileFiles.DirectoryWithAFile,
+            _ => p => System.IO.File.WriteAllText(p, "{\"Width\": 444, \"Height\": 960" + new string(' ', 100_000) + "}"),
+        };
+        make(path);
+
+        Assert.Null(HostileFiles.Within(File.Load, "reading the window settings"));
+
+        Assert.Contains(phrase, Assert.Single(_log));
+        Assert.Equal(replaced, File.Save(WindowPlacement.Default));
+        Assert.Equal(replaced ? 1 : 2, _log.Count);
     }
 }

@@ -39,6 +39,7 @@ public static class GameContent
         contentRoot ??= DefaultContentRoot;
         // Off the main thread from now on, so the clips are ready by the time the scene asks for them.
         SoundBank.Game.RenderInBackground();
+        StorageSystem.Of(engine).PreferenceKeys = StoredValues.PreferenceKeys;
         AssetStore.Install(engine, CreateCatalog(contentRoot), contentRoot);
         engine.Scenes.Register(nameof(SceneType.Game), GameSceneBuilder.Build);
         engine.Scenes.Register(nameof(SceneType.Loading), _ => new SceneObject("@Scene").AddComponent<LoadingScene>());

@@ -10,6 +10,12 @@ namespace Boltyard.Game;
 /// </summary>
 public static class StoredValues
 {
+    /// <summary>Every key the game keeps in the preference store: what a damaged, oversized file is searched for.</summary>
+    public static readonly IReadOnlyList<string> PreferenceKeys =
+    [
+        GameManager.LevelKey, UI_GameScene.MoneyKey, UI_GameScene.LengthKey, UI_GameScene.SizeKey, UI_GameScene.BatteryKey,
+    ];
+
     /// <summary>The value under <paramref name="key"/> (0 when absent), brought within min to max.</summary>
     public static int ReadClamped(string key, int min, int max)
     {

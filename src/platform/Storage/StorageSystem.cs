@@ -15,13 +15,13 @@ public sealed class StorageSystem
     StorageSystem(string folder) => Folder = Path.GetFullPath(folder);
 
     /// <summary>The current engine's storage, in the default data folder unless another was installed.</summary>
-    public static StorageSystem Current
+    public static StorageSystem Current => Of(Engine.Current);
+
+    /// <summary><paramref name="engine"/>'s storage, in the default data folder unless another was installed.</summary>
+    public static StorageSystem Of(Engine engine)
     {
-        get
-        {
-            var engine = Engine.Current;
-            return engine.GetModule(() => new StorageSystem(StorageLocation.DefaultDataFolder()));
-        }
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetModule(() => new StorageSystem(StorageLocation.DefaultDataFolder()));
     }
 
     /// <summary>Points <paramref name="engine"/>'s stores at <paramref name="folder"/> (created on the first save).</summary>

@@ -38,6 +38,47 @@ public sealed class DamagedStoreTests
         Assert.Equal((0, 0, 0, 0), (lobby!.Money, lobby.LengthLevel, lobby.SizeLevel, lobby.BatteryLevel));
     }
 
+    public static TheoryData<string> Hostile => new(DamagedStoreFiles.Hostile().Select(f => f.Name));
+
+    [LinuxTheory]
+    [MemberData(nameof(Hostile))]
+    public void Anything_but_a_store_file_in_its_place_is_set_aside_unopened_and_the_game_boots_keeping_what_it_can(string name)
+    {
+        UI_GameScene? lobby = null;
+        var file = DamagedStoreFiles.Hostile().Single(f => f.Name == name);
+        var result = HostileFiles.Within(() => DamagedBoot.Check(file, inspectLobby: s => lobby = s), "booting");
+        Assert.True(result.Passed, result.ToString());
+        Assert.True(result.MovedAside);
+        Assert.Equal(1, result.ErrorLines);
+        // Only the oversized file of readable keys has progress to give back.
+        var expected = name.StartsWith("a megabyte", StringComparison.Ordinal) ? (1234, 3, 1, 5) : (0, 0, 0, 0);
+        Assert.Equal(expected, (lobby!.Money, lobby.LengthLevel, lobby.SizeLevel, lobby.BatteryLevel));
+    }
+
+    // One bad value used to cost the whole file: level, money and upgrades.
+    [Theory]
+    [InlineData(UI_GameScene.MoneyKey, "5000000000")]
+    [InlineData(UI_GameScene.MoneyKey, "5e2")]
+    [InlineData(UI_GameScene.MoneyKey, "500.0")]
+    [InlineData(UI_GameScene.MoneyKey, "\"500\"")]
+    [InlineData(UI_GameScene.BatteryKey, "[5]")]
+    public void A_value_that_is_not_a_32_bit_integer_costs_its_own_key_only(string key, string value)
+    {
+        UI_GameScene? lobby = null;
+        int level = -1;
+        var result = DamagedBoot.Check(DamagedStoreFiles.WithValue(key, value), inspectLobby: s =>
+        {
+            lobby = s;
+            level = Managers.Game.Level;
+        });
+        Assert.True(result.Passed, result.ToString());
+        Assert.True(result.MovedAside);
+        Assert.Equal(1, result.ErrorLines);
+        var kept = DamagedStoreFiles.ValidValues.ToDictionary(v => v.Key, v => v.Key == key ? 0 : v.Value);
+        Assert.Equal((kept[UI_GameScene.MoneyKey], kept[UI_GameScene.LengthKey], kept[UI_GameScene.SizeKey], kept[UI_GameScene.BatteryKey], 2),
+            (lobby!.Money, lobby.LengthLevel, lobby.SizeLevel, lobby.BatteryLevel, level));
+    }
+
     [Fact]
     public void The_untouched_valid_file_boots_with_its_values_and_no_line()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform;
+using Boltyard.Platform.Storage;
 using Boltyard.Platform.UI;
 
 namespace Boltyard.Testing;
@@ -29,14 +30,16 @@ public static class DamagedBoot
         string folder = Directory.CreateTempSubdirectory("boltyard-damaged-").FullName;
         try
         {
-            File.WriteAllBytes(Path.Combine(folder, file.FileName), file.Bytes);
+            string path = Path.Combine(folder, file.FileName);
+            file.Create(path);
+            var original = FileProbe.Of(path);
             var problems = new List<string>();
             HeadlessGame? game = null;
             try
             {
                 // The stores read the damaged file here already.
                 game = new HeadlessGame(seed, folder, loadGame: false);
-                Boot(game, file, folder, problems, inspectLobby, out bool moved);
+                Boot(game, file, original, folder, problems, inspectLobby, out bool moved);
                 return new DamagedBootResult(file.Name, moved, game.Engine.Log.ErrorCount, problems);
             }
             catch (Exception e)
@@ -55,8 +58,8 @@ public static class DamagedBoot
         }
     }
 
-    static void Boot(HeadlessGame game, DamagedFile file, string folder, List<string> problems, Action<UI_GameScene>? inspectLobby,
-        out bool moved)
+    static void Boot(HeadlessGame game, DamagedFile file, FileProbe.Info original, string folder, List<string> problems,
+        Action<UI_GameScene>? inspectLobby, out bool moved)
     {
         game.LoadGame();
         moved = false;
@@ -68,12 +71,13 @@ public static class DamagedBoot
         game.Host.RunFrames(SettleFrames);
 
         string aside = Path.Combine(folder, file.FileName + ".bad-1");
-        moved = File.Exists(aside);
+        moved = Path.Exists(aside);
         var log = game.Engine.Log;
         var errors = log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         if (moved)
         {
-            if (!File.ReadAllBytes(aside).AsSpan().SequenceEqual(file.Bytes)) problems.Add("the file kept aside differs from the damaged one");
+            if (file.Make != null ? FileProbe.Of(aside) != original : !File.ReadAllBytes(aside).AsSpan().SequenceEqual(file.Bytes))
+                problems.Add("the file kept aside differs from the damaged one");
             if (errors.Count != 1) problems.Add($"{errors.Count} error lines instead of one: {string.Join(" | ", errors)}");
             else if (!errors[0].Contains(file.FileName, StringComparison.Ordinal)) problems.Add($"the error line does not name the file: {errors[0]}");
         }
@@ -81,7 +85,7 @@ public static class DamagedBoot
         {
             problems.Add($"the file was kept but {errors.Count} error lines were logged: {string.Join(" | ", errors)}");
         }
-        if (Directory.GetFiles(folder, "*.bad-2").Length > 0) problems.Add("a file was moved aside twice");
+        if (Directory.GetFileSystemEntries(folder, "*.bad-2").Length > 0) problems.Add("a file was moved aside twice");
         problems.AddRange(LobbyInspector.Problems(game.Engine));
         if (problems.Count > 0) return;
         inspectLobby?.Invoke(HeadlessGame.StartedScreen!);

@@ -1,12 +1,20 @@
 using System.Globalization;
 using System.Text;
 using Boltyard.Platform.Storage;
+using Boltyard.Platform.Testing;
 
 namespace Boltyard.Testing;
 
-/// <summary>A store file to write before a boot: which file, and its bytes.</summary>
-public sealed record DamagedFile(string Name, string FileName, byte[] Bytes)
+/// <summary>A store file to write before a boot: which file, and its bytes, or what makes it when it is no plain file.</summary>
+public sealed record DamagedFile(string Name, string FileName, byte[] Bytes, Action<string>? Make = null)
 {
+    /// <summary>Puts the damage at <paramref name="path"/>.</summary>
+    public void Create(string path)
+    {
+        if (Make != null) Make(path);
+        else File.WriteAllBytes(path, Bytes);
+    }
+
     public override string ToString() => Name;
 }
 
@@ -44,6 +52,27 @@ public static class DamagedStoreFiles
     }
 
     public static int ValidLength => s_valid.Value.Length;
+
+    /// <summary>
+    /// What can stand in the preference file's place that is no damaged text: a FIFO, a device, a
+    /// directory, a file far too large. Linux only (the others tell these apart only by opening).
+    /// </summary>
+    public static IEnumerable<DamagedFile> Hostile()
+    {
+        const string prefs = PreferenceStore.FileName;
+        yield return new("a FIFO", prefs, [], HostileFiles.Fifo);
+        yield return new("a link to /dev/zero", prefs, [], p => HostileFiles.LinkTo(p, "/dev/zero"));
+        yield return new("a directory", prefs, [], HostileFiles.DirectoryWithAFile);
+        yield return new("a megabyte: the game's keys after 60,000 others", prefs, [], p => HostileFiles.ManyKeys(p, 60_000, [.. ValidValues]));
+        yield return new("200 MB of nothing", prefs, [], p => HostileFiles.Sparse(p, 200L << 20));
+    }
+
+    /// <summary>The valid preference file with the value of <paramref name="key"/> written as <paramref name="value"/> (any JSON text).</summary>
+    public static DamagedFile WithValue(string key, string value)
+    {
+        var text = string.Join(", ", ValidValues.Select(v => $"\"{v.Key}\": {(v.Key == key ? value : v.Value.ToString(CultureInfo.InvariantCulture))}"));
+        return new DamagedFile($"{key} written as {value}", PreferenceStore.FileName, Utf8("{" + text + "}"));
+    }
 
     static IEnumerable<DamagedFile> Named()
     {

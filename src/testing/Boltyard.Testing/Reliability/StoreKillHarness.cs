@@ -145,8 +145,8 @@ public static class StoreKillHarness
     static void Reopen(string folder, Tally tally)
     {
         int badBefore = CountBadFiles(folder);
-        if (File.Exists(Path.Combine(folder, PreferenceStore.FileName + ".tmp")) ||
-            File.Exists(Path.Combine(folder, SaveFileStore.FileName + ".tmp")))
+        if (AtomicFile.TempsOf(Path.Combine(folder, PreferenceStore.FileName)).Count > 0 ||
+            AtomicFile.TempsOf(Path.Combine(folder, SaveFileStore.FileName)).Count > 0)
             tally.TempFilesLeft++;
 
         var prefs = PreferenceStore.Open(folder);

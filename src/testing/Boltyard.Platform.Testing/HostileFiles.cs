@@ -2,16 +2,16 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Boltyard.Platform.Tests.Storage;
+namespace Boltyard.Platform.Testing;
 
 /// <summary>Things that can stand where a program expects its small file: made on demand at a path.</summary>
-internal static class HostileFiles
+public static class HostileFiles
 {
     public static void Fifo(string path)
     {
         using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
         mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
+        if (mkfifo.ExitCode != 0) throw new IOException($"mkfifo '{path}' failed with {mkfifo.ExitCode}.");
     }
 
     // Open until the test process ends: closing a bound socket removes its file.
@@ -53,16 +53,7 @@ internal static class HostileFiles
     public static T Within<T>(Func<T> open, string what)
     {
         var task = Task.Factory.StartNew(open, TaskCreationOptions.LongRunning);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(30)), $"{what} did not return within 30 s");
+        if (!task.Wait(TimeSpan.FromSeconds(30))) throw new TimeoutException($"{what} did not return within 30 s.");
         return task.Result;
-    }
-}
-
-/// <summary>A theory that needs Linux: the kinds of file only its kernel tells apart (FIFO, device, socket).</summary>
-public sealed class LinuxTheoryAttribute : TheoryAttribute
-{
-    public LinuxTheoryAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "Needs Linux, where FIFOs, devices and sockets are told apart before opening.";
     }
 }
