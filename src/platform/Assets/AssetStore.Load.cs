@@ -1,3 +1,5 @@
+using Boltyard.Platform.Storage;
+
 namespace Boltyard.Platform.Assets;
 
 public sealed partial class AssetStore
@@ -88,21 +90,20 @@ public sealed partial class AssetStore
     }
 
     // Runs on a worker thread: touches nothing of the engine, reports back through the result.
-    static async Task<LoadResult> ReadAndDecodeAsync(string path, Type kind, string key)
+    static Task<LoadResult> ReadAndDecodeAsync(string path, Type kind, string key)
     {
         try
         {
-            byte[] bytes = await File.ReadAllBytesAsync(path).ConfigureAwait(false);
-            object? asset = FileDecoders.Decode(kind, bytes, key, out string? error);
-            return new LoadResult(asset, asset == null ? error : null);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return new LoadResult(null, "file not found");
+            // Looked at before it is opened: a FIFO or a device where a file should be would hold the read for ever.
+            var file = SmallFile.Read(path, MaxFileBytes);
+            if (file.Status == SmallFileStatus.Missing) return Task.FromResult(new LoadResult(null, "file not found"));
+            if (file.Status != SmallFileStatus.Read) return Task.FromResult(new LoadResult(null, file.Problem));
+            object? asset = FileDecoders.Decode(kind, file.Bytes, key, out string? error);
+            return Task.FromResult(new LoadResult(asset, asset == null ? error : null));
         }
         catch (Exception e)
         {
-            return new LoadResult(null, $"{e.GetType().Name}: {e.Message}");
+            return Task.FromResult(new LoadResult(null, $"{e.GetType().Name}: {e.Message}"));
         }
     }
 

@@ -10,9 +10,10 @@ namespace Boltyard.Platform.Assets;
 /// <para>Every load completes on a later frame, in the task step, never within the call: a cached
 /// asset on the next frame, a built one on the next frame, a file once it has been read and decoded
 /// on a worker thread (the frame after that). A load that cannot give an asset (empty or unknown key,
-/// wrong kind, a path outside the content folder, an unreadable or undecodable file, a failing
-/// builder) writes one log line and completes with null (<see cref="LoadIfPresentAsync{T}"/> leaves a missing
-/// key to its caller); nothing throws into the frame.</para>
+/// wrong kind, a path outside the content folder once links are followed, anything but a regular
+/// file, an unreadable, oversized or undecodable file, a failing builder) writes one log line and
+/// completes with null (<see cref="LoadIfPresentAsync{T}"/> leaves a missing key to its caller);
+/// nothing throws into the frame.</para>
 /// <para>Assets are reference counted per key: each load that gives an asset holds one reference, each
 /// <see cref="Release"/> drops one. At zero, code and file assets are forgotten (the next load makes or
 /// reads them again, and a clip is taken back from the audio backend); templates stay cached for the
@@ -43,6 +44,9 @@ public sealed partial class AssetStore : IDisposable
         Catalog = catalog;
         ContentRoot = Path.GetFullPath(contentRoot);
     }
+
+    /// <summary>A content file larger than this is refused unread.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
 
     /// <summary>Where a content folder sits by default: "content" next to the program.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");

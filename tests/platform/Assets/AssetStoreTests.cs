@@ -11,6 +11,7 @@ public class AssetStoreTests : IDisposable
 
     readonly HeadlessHost _host = new(seed: 3);
     readonly TempFolder _content = new();
+    readonly TempFolder _outside = new();
     readonly AssetStore _store;
     int _jointBuilds, _iconBuilds;
 
@@ -21,6 +22,12 @@ public class AssetStoreTests : IDisposable
         _content.Write("Sounds/notwav.wav", "RIFF? no, just text");
         _content.Write("Levels/level0.txt", "\uFEFFBBN\n.B.\n");
         _content.Write("Levels/latin1.txt", new byte[] { 0x41, 0xE9, 0x42 });
+        // Links: to a file outside, to a folder outside, and one that stays inside (allowed).
+        _outside.Write("secret.txt", "BBB");
+        File.CreateSymbolicLink(_content.File("Levels/out.txt"), _outside.File("secret.txt"));
+        Directory.CreateSymbolicLink(_content.File("Linked"), _outside.Path);
+        File.CreateSymbolicLink(_content.File("Levels/alias.txt"), "../Levels/level0.txt");
+        if (OperatingSystem.IsLinux()) HostileFiles.Fifo(_content.File("Levels/fifo.txt"));
 
         var catalog = new AssetCatalog()
             .AddTemplate("Joint", () =>
@@ -46,6 +53,10 @@ public class AssetStoreTests : IDisposable
             .AddFile<AudioClip>("Escape", "../outside.wav")
             .AddFile<AudioClip>("Sneaky", "Sounds/../../outside.wav")
             .AddFile<TextAsset>("Rooted", "/etc/hostname")
+            .AddFile<TextAsset>("LinkOut", "Levels/out.txt")
+            .AddFile<TextAsset>("FolderLinkOut", "Linked/secret.txt")
+            .AddFile<TextAsset>("Alias", "Levels/alias.txt")
+            .AddFile<TextAsset>("Fifo", "Levels/fifo.txt")
             .Add<SpriteAtlas>("Throws", () => throw new InvalidOperationException("no atlas today"))
             .AddTemplate("Live", () => new SceneObject("Live"));
         _store = AssetStore.Install(_host.Engine, catalog, _content.Path);
@@ -55,6 +66,7 @@ public class AssetStoreTests : IDisposable
     {
         _host.Dispose();
         _content.Dispose();
+        _outside.Dispose();
     }
 
     T Complete<T>(Task<T> task)
@@ -101,6 +113,7 @@ public class AssetStoreTests : IDisposable
     [InlineData("template", "Joint")]
     [InlineData("atlas", "Atlas/Icons")]
     [InlineData("text", "Level0")]
+    [InlineData("text", "Alias")]
     [InlineData("clip", "Sounds/Beep")]
     public void A_load_completes_on_a_later_frame_and_a_second_load_reuses_the_asset(string kind, string key)
     {
@@ -134,6 +147,9 @@ public class AssetStoreTests : IDisposable
     [InlineData("clip", "Escape")]
     [InlineData("clip", "Sneaky")]
     [InlineData("text", "Rooted")]
+    [InlineData("text", "LinkOut")]
+    [InlineData("text", "FolderLinkOut")]
+    [InlineData("text", "Fifo")]
     [InlineData("atlas", "Throws")]
     [InlineData("template", "Live")]
     public void A_load_that_cannot_give_an_asset_completes_empty_with_one_log_line(string kind, string key)
