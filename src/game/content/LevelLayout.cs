@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Boltyard.Platform;
 
@@ -25,19 +26,27 @@ public sealed class LevelLayout
 
     public static bool IsPiece(char c) => c is 'B' or 'b' or 'N' or 'n';
 
-    /// <summary>Parses a layout; unknown characters are reported with their line and column and skipped.</summary>
-    /// <exception cref="FormatException">The layout holds no piece at all.</exception>
-    public static LevelLayout Parse(string text, string name)
+    /// <summary>
+    /// Parses a layout; unknown characters are reported with their line and column (the first few of
+    /// them, then one line with the count) and skipped.
+    /// </summary>
+    /// <exception cref="FormatException">The layout holds no piece at all, or more lines or pieces than <paramref name="limits"/> allow.</exception>
+    public static LevelLayout Parse(string text, string name, LevelLimits? limits = null)
     {
+        limits ??= LevelLimits.Default;
         // Each kept line remembers its number in the file, so reports point at the right place.
         var lines = new List<(string Text, int Number)>();
         var raw = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
+        if (raw.Length > limits.MaxLines)
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture,
+                $"Level layout '{name}' has {raw.Length:N0} lines, more than the {limits.MaxLines:N0} a level may have."));
         for (int i = 0; i < raw.Length; i++)
             if (!raw[i].StartsWith('#')) lines.Add((raw[i].TrimEnd(), i + 1));
         while (lines.Count > 0 && lines[^1].Text.Length == 0) lines.RemoveAt(lines.Count - 1);
         while (lines.Count > 0 && lines[0].Text.Length == 0) lines.RemoveAt(0);
 
         var cells = new List<Cell>();
+        var warnings = new LogBudget(limits.MaxWarnings);
         int columns = 0;
         for (int line = 0; line < lines.Count; line++)
         {
@@ -49,13 +58,17 @@ public sealed class LevelLayout
                 if (c is '.' or ' ') continue;
                 if (!IsPiece(c))
                 {
-                    Log.Warning($"Level layout '{name}': unknown piece '{c}' at line {number}, column {col + 1}; skipped.");
+                    warnings.Warning($"Level layout '{name}': unknown piece '{c}' at line {number}, column {col + 1}; skipped.");
                     continue;
                 }
+                if (cells.Count == limits.MaxPieces)
+                    throw new FormatException(string.Create(CultureInfo.InvariantCulture,
+                        $"Level layout '{name}' has more than the {limits.MaxPieces:N0} pieces a level may have."));
                 // Row 0 is the bottom line, so the structure stands on the floor.
                 cells.Add(new Cell(col, lines.Count - 1 - line, c));
             }
         }
+        warnings.Finish($"Level layout '{name}'");
         if (cells.Count == 0) throw new FormatException($"Level layout '{name}' has no pieces.");
         return new LevelLayout(cells, lines.Count, columns);
     }

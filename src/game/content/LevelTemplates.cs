@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Text;
 using Boltyard.Platform;
+using Boltyard.Platform.Assets;
+using Boltyard.Platform.Storage;
 
 namespace Boltyard.Game.Content;
 
@@ -32,13 +35,19 @@ public static class LevelTemplates
 
     public static string LayoutPath(int level) => $"levels/Level{level}.txt";
 
-    /// <summary>The template of one level; throws when its layout is missing or holds no piece.</summary>
+    /// <summary>The template of one level; throws when its layout is missing, refused or holds no piece.</summary>
+    /// <remarks>The file is read like any file of a folder the player can reach: links must stay inside the
+    /// content folder, and anything but a regular file within <see cref="LevelLimits.MaxBytes"/> is refused unread.</remarks>
     public static SceneObject Build(int level, string contentRoot)
     {
         string name = "Level" + level;
-        string path = Path.Combine(contentRoot, LayoutPath(level));
-        if (!File.Exists(path)) throw new FileNotFoundException($"Level layout '{LayoutPath(level)}' is missing.");
-        var layout = LevelLayout.Parse(File.ReadAllText(path), name);
+        string relative = LayoutPath(level);
+        string path = ContentPath.Resolve(contentRoot, relative, out string? refused)
+            ?? throw new FormatException($"Level layout '{relative}' is refused: {refused}.");
+        var file = SmallFile.Read(path, LevelLimits.Default.MaxBytes);
+        if (file.Status == SmallFileStatus.Missing) throw new FileNotFoundException($"Level layout '{relative}' is missing.");
+        if (file.Status != SmallFileStatus.Read) throw new FormatException($"Level layout '{relative}' is refused: {file.Problem}.");
+        var layout = LevelLayout.Parse(Text(file.Bytes), name);
         int index = Math.Clamp(level, 0, StartPositions.Length - 1);
         var root = Build(name, layout, StartPositions[index]);
         foreach (var (offset, size) in Obstacles[index])
@@ -47,6 +56,14 @@ public static class LevelTemplates
             zone.Transform.LocalPosition = offset;
         }
         return root;
+    }
+
+    // Bytes that are not UTF-8 become U+FFFD, reported as unknown pieces like any other stray character.
+    static string Text(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[Encoding.UTF8.Preamble.Length..];
+        return Encoding.UTF8.GetString(span);
     }
 
     public static SceneObject Build(string name, LevelLayout layout, Vector3 startPosition)

@@ -92,27 +92,80 @@ public sealed class LevelLayoutTests
         Assert.Equal(0, fixture.Engine.Log.WarningCount);
     }
 
-    [Theory]
-    [InlineData(null)]
-    [InlineData("")]
-    [InlineData("# nothing but a comment\n")]
-    [InlineData("xx\nyy\n")]
-    public void A_level_whose_layout_is_missing_or_damaged_logs_one_error_and_leaves_the_stage_without_a_target(string? layout)
+    [Fact]
+    public void A_file_of_stray_characters_writes_a_few_warnings_and_then_one_line_with_the_count()
+    {
+        using var fixture = new GameplayEngine();
+        LevelLayout.Parse("B" + new string('x', 1000) + "\n" + new string('?', 500), "T");
+        var warnings = fixture.Engine.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(LevelLimits.Default.MaxWarnings + 1, warnings.Count);
+        Assert.Contains("line 1, column 2", warnings[0]);
+        Assert.Equal("Level layout 'T': 1,495 more warnings not shown.", warnings[^1]);
+    }
+
+    // What a level file may be: missing, damaged, too large, or no file at all. Each gives the failed
+    // load with one line saying why, and the stage goes on without a target.
+    public static TheoryData<string, string> Damaged => new()
+    {
+        { "missing", "missing" },
+        { "empty", "no pieces" },
+        { "only a comment", "no pieces" },
+        { "unknown characters only", "no pieces" },
+        { "one megabyte line of B", "1,048,576 bytes, more than the 65,536 allowed" },
+        { "a megabyte of random bytes", "more than the 65,536 allowed" },
+        { "1,001 lines", "1,001 lines, more than the 1,000" },
+        { "4,001 pieces", "more than the 4,000 pieces" },
+        { "a FIFO", "a FIFO, not a file" },
+        { "a link out of the content folder", "a link leads out of the content folder" },
+    };
+
+    static void MakeLayout(string what, string path, string outside)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (what)
+        {
+            case "missing": return;
+            case "a FIFO": HostileFiles.Fifo(path); return;
+            case "a link out of the content folder":
+                File.WriteAllText(Path.Combine(outside, "level.txt"), "BBB\n");
+                File.CreateSymbolicLink(path, Path.Combine(outside, "level.txt"));
+                return;
+            case "a megabyte of random bytes":
+                var bytes = new byte[1 << 20];
+                new Random(5).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                return;
+        }
+        File.WriteAllText(path, what switch
+        {
+            "empty" => "",
+            "only a comment" => "# nothing but a comment\n",
+            "unknown characters only" => "xx\nyy\n",
+            "one megabyte line of B" => new string('B', 1 << 20),
+            "1,001 lines" => string.Concat(Enumerable.Repeat("B\n", 1000)) + "B",
+            "4,001 pieces" => new string('B', 4001),
+            _ => throw new ArgumentException(what),
+        });
+    }
+
+    [LinuxTheory]
+    [MemberData(nameof(Damaged))]
+    public void A_level_whose_layout_is_missing_damaged_or_too_large_logs_one_error_and_leaves_the_stage_without_a_target(string what,
+        string phrase)
     {
         var root = Directory.CreateTempSubdirectory("boltyard-content-").FullName;
+        var outside = Directory.CreateTempSubdirectory("boltyard-outside-").FullName;
         try
         {
-            if (layout != null)
-            {
-                Directory.CreateDirectory(Path.Combine(root, "levels"));
-                File.WriteAllText(Path.Combine(root, LevelTemplates.LayoutPath(0)), layout);
-            }
+            MakeLayout(what, Path.Combine(root, LevelTemplates.LayoutPath(0)), outside);
             using var rig = GameplayRig.Level(contentRoot: root);
             rig.Run(10);
             var log = rig.Engine.Log;
             var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
             Assert.Contains("Level0", error.Message);
-            Assert.Contains(layout == null ? "missing" : "no pieces", error.Message);
+            Assert.Contains(phrase, error.Message);
+            Assert.DoesNotContain('\n', error.Message);
+            Assert.InRange(log.WarningCount, 0, LevelLimits.Default.MaxWarnings + 1);
             // The resource manager's own line for the failed load.
             Assert.Equal(1, log.Count("Failed to load prefab : Level0"));
             Assert.Null(Managers.Game.CurrentTarget);
@@ -130,6 +183,7 @@ public sealed class LevelLayoutTests
         finally
         {
             Directory.Delete(root, recursive: true);
+            Directory.Delete(outside, recursive: true);
         }
     }
 }
