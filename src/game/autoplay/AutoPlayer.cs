@@ -104,9 +104,11 @@ public sealed class AutoPlayer
     }
 
     // Battery first (time is everything), then the field, then reach when the level needs it.
+    static readonly string[] UpgradeOrder = ["BatteryUpgrade", "SizeUpgrade", "LengthUpgrade"];
+
     static Button? ChooseUpgrade(UI_GameScene screen)
     {
-        foreach (var name in new[] { "BatteryUpgrade", "SizeUpgrade", "LengthUpgrade" })
+        foreach (var name in UpgradeOrder)
             if (Visible(screen, name) is { Interactable: true } b) return b;
         return null;
     }
@@ -127,8 +129,10 @@ public sealed class AutoPlayer
         int loose = 0;
         Bolt? nearest = null;
         float best = float.MaxValue;
-        foreach (var bolt in target.Bolts)
+        var bolts = target.Bolts;
+        for (int i = 0; i < bolts.Count; i++)
         {
+            var bolt = bolts[i];
             if (bolt.IsDestroyed || !bolt.SceneObject.ActiveInHierarchy) continue;
             if (bolt.IsPulled) { loose++; continue; }
             if (bolt.Body is not { IsKinematic: true }) continue;

@@ -33,8 +33,11 @@ public static class Util
             }
             return null;
         }
-        foreach (var child in go.Transform.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator on every call.
+        var parent = go.Transform;
+        for (int i = 0; i < parent.ChildCount; i++)
         {
+            var child = parent.GetChild(i);
             if (!string.IsNullOrEmpty(name) && child.SceneObject.Name != name) continue;
             var component = child.SceneObject.GetComponent<T>();
             if (component != null) return component;
@@ -48,8 +51,9 @@ public static class Util
     /// <summary>The first descendant with this exact name, depth first, inactive ones included.</summary>
     public static SceneObject? FindDescendant(Transform root, string name)
     {
-        foreach (var child in root.Children)
+        for (int i = 0; i < root.ChildCount; i++)
         {
+            var child = root.GetChild(i);
             if (child.SceneObject.Name == name) return child.SceneObject;
             var found = FindDescendant(child, name);
             if (found != null) return found;
