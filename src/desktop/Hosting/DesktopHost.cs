@@ -66,8 +66,15 @@ public sealed class DesktopHost
     {
         var engine = new Engine(_options.Seed);
         engine.Log.Written += Echo;
+        string? noDisplay = DisplayProblem.Find();
+        using var folderLock = DataFolderLock.Take(_dataFolder);
+        if (!MayUseDataFolder(engine, folderLock, canShow: noDisplay == null)) return 1;
         var settings = new WindowSettingsFile(_dataFolder, m => engine.Log.Write(LogLevel.Warning, m));
-        OpenWindow(settings);
+        if (noDisplay != null || !OpenWindow(settings))
+        {
+            engine.Log.Write(LogLevel.Error, noDisplay ?? DisplayProblem.NoOpenGL());
+            return 1;
+        }
         RaylibAudioBackend? audio = null;
         FontAtlas? font = null;
         FrameRenderer? renderer = null;
@@ -117,15 +124,29 @@ public sealed class DesktopHost
         engine.Scenes.Register(ShowcaseScene.Name, scene => ShowcaseScene.Build(scene, pieces));
     }
 
-    void OpenWindow(WindowSettingsFile settings)
+    /// <summary>False, after telling the player in the log and a small window, when another copy plays on this folder.</summary>
+    bool MayUseDataFolder(Engine engine, DataFolderLock folderLock, bool canShow)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (folderLock.State == DataFolderLock.Outcome.Unavailable)
+            engine.Log.Write(LogLevel.Warning, $"The data folder '{_dataFolder}' can't be locked ({folderLock.Problem}): " +
+                                               "the game runs, but nothing stops a second copy from using the folder too.");
+        if (folderLock.State != DataFolderLock.Outcome.Busy) return true;
+        string message = $"Boltyard is already running with the data folder '{_dataFolder}'. " +
+                         "Close that copy first, or start this one with another --data-dir.";
+        engine.Log.Write(LogLevel.Error, message);
+        if (canShow) NoticeWindow.Show(message, _options.IsScripted ? _options.Frames ?? 1 : null);
+        return false;
+    }
+
+    /// <summary>False when no window opened; nothing of raylib may be used then.</summary>
+    bool OpenWindow(WindowSettingsFile settings)
+    {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
         var wanted = settings.Load() ?? WindowPlacement.Default;
         if (_options.WindowSize is (int width, int height)) wanted = wanted with { Width = width, Height = height };
         if (_options.Fullscreen) wanted = wanted with { Fullscreen = true };
-        var placement = _window.Open(wanted, flags);
+        if (_window.Open(wanted, flags) is not { } placement) return false;
         // Escape is the pause menu's, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         var dpi = Raylib.GetWindowScaleDPI();
@@ -135,11 +156,13 @@ public sealed class DesktopHost
             $"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {placement.X},{placement.Y} " +
             $"on a {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)} monitor at {corner.X},{corner.Y}, " +
             $"{(placement.Fullscreen ? "fullscreen" : "windowed")}, scale {dpi.X:0.##}"));
+        return true;
     }
 
     static RaylibAudioBackend? OpenAudio(Engine engine)
     {
-        // Raylib would print its own warning too; the engine's one line is enough.
+        // Raylib and libasound would print their own warnings too; the engine's one line is enough.
+        AlsaErrorHandler.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -50,11 +50,18 @@ public sealed class GameWindow
         return list;
     }
 
-    /// <summary>Opens the window with <paramref name="flags"/> for <paramref name="wanted"/>; returns the placement it took.</summary>
-    public WindowPlacement Open(WindowPlacement wanted, ConfigFlags flags)
+    /// <summary>
+    /// Opens the window with <paramref name="flags"/> for <paramref name="wanted"/>; returns the placement
+    /// it took, or null when no window opened (no display, no OpenGL 3.3): then no raylib call may follow.
+    /// </summary>
+    public WindowPlacement? Open(WindowPlacement wanted, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
+        // GLFW's own warnings about a missing display would come before the caller's clearer line.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, WindowSettings.Title);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         float k = UnitsToScreen;
         Raylib.SetWindowMinSize((int)(WindowSettings.MinimumWidth * k), (int)(WindowSettings.MinimumHeight * k));
 

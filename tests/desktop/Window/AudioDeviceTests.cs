@@ -25,8 +25,10 @@ public class AudioDeviceTests
         var run = DesktopApp.Run(TimeSpan.FromMinutes(2), Sound.None, "--showcase", "--frames", "30");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
-        Assert.Single(run.Output.Split('\n'), line => line.Contains("audio", StringComparison.OrdinalIgnoreCase));
-        Assert.Contains("[Warning] No audio device: the game runs silently.", run.Output);
-        Assert.DoesNotContain("Audio:", run.Output);
+        // Nothing of the sound library's own probing reaches the terminal either: no "ALSA lib …" lines.
+        var lines = (run.Output + run.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["[Warning] No audio device: the game runs silently."],
+            lines.Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA") || l.Contains("sound")));
+        Assert.Equal("", run.Errors);
     }
 }

@@ -34,8 +34,18 @@ public static class DesktopApp
         return new Result(app.ExitCode, app.Output, app.Errors);
     }
 
+    /// <summary>Runs the app with some environment variables set, or removed where the value is null.</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var app = Start(Sound.None, null, environment, args);
+        if (!app.WaitForExit(timeout)) throw new TimeoutException($"The app ran past {timeout}: {string.Join(' ', args)}");
+        return new Result(app.ExitCode, app.Output, app.Errors);
+    }
+
     /// <summary>Starts the app and returns at once, for a test that works its window while it runs.</summary>
-    public static Running Start(Sound sound, string? workingDirectory, params string[] args)
+    public static Running Start(Sound sound, string? workingDirectory, params string[] args) => Start(sound, workingDirectory, null, args);
+
+    static Running Start(Sound sound, string? workingDirectory, IReadOnlyDictionary<string, string?>? environment, string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -45,6 +55,11 @@ public static class DesktopApp
         };
         if (workingDirectory != null) start.WorkingDirectory = workingDirectory;
         SoundDevice.Apply(start, sound);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(Assembly);
         string? ownData = args.Contains("--data-dir") ? null : Directory.CreateTempSubdirectory("boltyard-app-data-").FullName;
         if (ownData != null)

@@ -1,0 +1,87 @@
+using Boltyard.Desktop.Hosting;
+
+namespace Boltyard.Desktop.Tests.Window;
+
+/// <summary>One game per data folder: a second copy stops without touching the stores; a dead copy's lock never blocks.</summary>
+public sealed class DataFolderLockTests : IDisposable
+{
+    static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
+
+    readonly string _data = Directory.CreateTempSubdirectory("boltyard-lock-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    static Dictionary<string, (long, DateTime)> Files(string folder) =>
+        Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
+
+    [DisplayFact]
+    public void A_second_copy_on_the_folder_says_the_game_is_running_and_leaves_the_stores_alone()
+    {
+        DesktopApp.Result second;
+        Dictionary<string, (long, DateTime)> before;
+        using (var first = DesktopApp.Start(Sound.None, null, "--data-dir", _data))
+        {
+            // The lobby stands still and writes nothing once the first frames have run.
+            first.WaitForLine(@"^Window \d+x\d+", Wait);
+            Thread.Sleep(1500);
+            before = Files(_data);
+            Assert.Contains("prefs.json", before.Keys);
+
+            second = DesktopApp.Run(Wait, "--data-dir", _data, "--frames", "20");
+
+            Assert.Equal(before, Files(_data));
+            Assert.DoesNotContain("already running", first.Output);
+        }
+
+        Assert.True(second.ExitCode == 1, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");
+        var lines = second.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([$"[Error] Boltyard is already running with the data folder '{_data}'. " +
+                      "Close that copy first, or start this one with another --data-dir."], lines);
+        Assert.Equal("", second.Errors);
+
+        // The first copy was killed, its lock file left behind: the next start takes the folder.
+        Assert.True(File.Exists(Path.Combine(_data, DataFolderLock.FileName)));
+        var third = DesktopApp.Run(Wait, "--data-dir", _data, "--frames", "20");
+        Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}\n{third.Output}\n{third.Errors}");
+        Assert.Contains("Ran 20 frames", third.Output);
+        Assert.DoesNotContain("lock", third.Output);
+    }
+
+    [DisplayFact]
+    public void A_folder_that_takes_no_lock_still_plays_with_one_line_saying_so()
+    {
+        // A lock file that can't be opened stands for a folder that refuses locks.
+        Directory.CreateDirectory(Path.Combine(_data, DataFolderLock.FileName));
+
+        var run = DesktopApp.Run(Wait, "--data-dir", _data, "--frames", "20");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("Ran 20 frames", run.Output);
+        var line = Assert.Single(run.Output.Split('\n'), l => l.Contains("lock", StringComparison.OrdinalIgnoreCase));
+        Assert.StartsWith($"[Warning] The data folder '{_data}' can't be locked (", line);
+    }
+
+    [Fact]
+    public void The_lock_is_exclusive_until_released()
+    {
+        using (var held = DataFolderLock.Take(_data))
+        {
+            Assert.Equal(DataFolderLock.Outcome.Held, held.State);
+            using var again = DataFolderLock.Take(_data);
+            Assert.Equal(DataFolderLock.Outcome.Busy, again.State);
+        }
+        using var after = DataFolderLock.Take(_data);
+        Assert.Equal(DataFolderLock.Outcome.Held, after.State);
+    }
+
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_leaves_the_folder_unguarded_with_the_reason()
+    {
+        Directory.CreateDirectory(Path.Combine(_data, DataFolderLock.FileName));
+
+        using var attempt = DataFolderLock.Take(_data);
+
+        Assert.Equal(DataFolderLock.Outcome.Unavailable, attempt.State);
+        Assert.False(string.IsNullOrWhiteSpace(attempt.Problem));
+    }
+}
