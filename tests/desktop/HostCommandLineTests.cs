@@ -30,7 +30,7 @@ public class HostCommandLineTests
     public void EveryOptionIsRead()
     {
         var o = Read("--data-dir", "/tmp/saves", "--fullscreen", "--showcase", "--scene", "Game", "--pieces", "500", "--frames", "7", "--seed", "-3",
-            "--autoplay", "--window", "444x480", "--stats");
+            "--autoplay", "--window", "444x480", "--stats", "--record", "play.replay");
 
         Assert.Equal("/tmp/saves", o.DataDirectory);
         Assert.True(o.Fullscreen);
@@ -42,6 +42,8 @@ public class HostCommandLineTests
         Assert.True(o.Autoplay);
         Assert.Equal((444, 480), o.WindowSize);
         Assert.True(o.ShowStats);
+        Assert.Equal("play.replay", o.RecordPath);
+        Assert.Equal("film.replay", Read("--replay", "film.replay", "--frames", "9").ReplayPath);
     }
 
     [Fact]
@@ -101,6 +103,12 @@ public class HostCommandLineTests
     [InlineData(new[] { "--window", "10x10" }, "--window needs a size")]
     [InlineData(new[] { "--window", "-5x900" }, "--window needs a size")]
     [InlineData(new[] { "--screenshot", "a.png", "--bench-frames", "10" }, "can't be combined")]
+    [InlineData(new[] { "--replay" }, "'--replay'")]
+    [InlineData(new[] { "--record", "--autoplay" }, "--record needs a value")]
+    [InlineData(new[] { "--replay", "a.replay", "--autoplay" }, "--replay can't be combined with --autoplay")]
+    [InlineData(new[] { "--replay", "a.replay", "--record", "b.replay" }, "--replay can't be combined with --record")]
+    [InlineData(new[] { "--replay", "a.replay", "--seed", "4" }, "--replay can't be combined with --seed")]
+    [InlineData(new[] { "--replay", "a.replay", "--showcase" }, "--replay can't be combined with --showcase")]
     public void ABadLineNamesTheOptionShowsTheUsageAndStartsNothing(string[] args, string reason)
     {
         var outcome = Run(args);

@@ -10,9 +10,11 @@ using Boltyard.Desktop.Text;
 using Boltyard.Desktop.Windowing;
 using Boltyard.Game;
 using Boltyard.Game.Content;
+using Boltyard.Game.Replay;
 using Boltyard.Platform;
 using Boltyard.Platform.Audio;
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Replay;
 using Boltyard.Platform.Storage;
 using Boltyard.Platform.UI;
 using Raylib_cs;
@@ -27,8 +29,10 @@ namespace Boltyard.Desktop.Hosting;
 /// </summary>
 /// <remarks>
 /// While paused the engine runs no frame at all: its clocks, physics, routines, tweens and tasks
-/// stand still, and the host only draws the scene as it was, under the pause menu. All raylib calls
-/// happen on the thread that calls <see cref="Run"/>.
+/// stand still, and the host only draws the scene as it was, under the pause menu. Every play of the
+/// game is recorded, frame by frame, as the engine was handed it (see <see cref="ReplayRecorder"/>),
+/// and saved when it ends; a replay plays back as a film, fed only from the recording. All raylib
+/// calls happen on the thread that calls <see cref="Run"/>.
 /// </remarks>
 public sealed class DesktopHost
 {
@@ -52,6 +56,11 @@ public sealed class DesktopHost
     bool _pausedDrawFailed;
     bool _quit;
     long _hostFrame;
+    ReplayRecorder? _recorder;
+    ReplayFilm? _film;
+    string? _filmBanner;
+    int _filmBannerVersion = -1;
+    bool _filmReported;
 
     public DesktopHost(HostOptions options, string startScene)
     {
@@ -64,7 +73,13 @@ public sealed class DesktopHost
     /// <summary>Opens the window, runs until it closes, the player quits or the asked frames are done; the process exit code.</summary>
     public int Run()
     {
-        var engine = new Engine(_options.Seed);
+        ReplayFile? replay = null;
+        if (_options.ReplayPath != null && !GameReplay.TryLoad(_options.ReplayPath, out replay, out string? refused))
+        {
+            Console.Error.WriteLine(refused);
+            return 1;
+        }
+        var engine = new Engine(replay?.Start.Seed ?? _options.Seed);
         engine.Log.Written += Echo;
         string? noDisplay = DisplayProblem.Find();
         using var folderLock = DataFolderLock.Take(_dataFolder);
@@ -78,9 +93,11 @@ public sealed class DesktopHost
         RaylibAudioBackend? audio = null;
         FontAtlas? font = null;
         FrameRenderer? renderer = null;
+        ReplayCopy? replayCopy = null;
         try
         {
-            StorageSystem.Install(engine, _dataFolder);
+            // A film's stores are a copy of the recorded ones, made when it begins.
+            if (replay == null) StorageSystem.Install(engine, _dataFolder);
             audio = OpenAudio(engine);
             _audioOpen = audio != null;
             font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), m => engine.Log.Write(LogLevel.Warning, m));
@@ -88,18 +105,27 @@ public sealed class DesktopHost
             engine.Renderer = renderer;
 
             RegisterScenes(engine);
-            if (!engine.Scenes.IsRegistered(_startScene))
+            if (replay != null)
             {
-                Console.Error.WriteLine($"There is no scene '{_startScene}'.");
-                return 2;
+                if (!BeginFilm(engine, replay, out replayCopy)) return 1;
             }
-            PointerBridge.Submit(engine.Input);
-            engine.Scenes.LoadScene(_startScene);
-            if (_options.Autoplay) _autoPlayer = new AutoPlayer(engine);
+            else
+            {
+                if (!engine.Scenes.IsRegistered(_startScene))
+                {
+                    Console.Error.WriteLine($"There is no scene '{_startScene}'.");
+                    return 2;
+                }
+                PointerBridge.Submit(engine.Input);
+                StartRecording(engine);
+                engine.Scenes.LoadScene(_startScene);
+                if (_options.Autoplay) _autoPlayer = new AutoPlayer(engine);
+            }
             // A drag the keys start must land where the pointer reaches the joystick, not on a button.
             _reachesJoystick = point => engine.TryGetModule<UIModule>()?.Raycast(point) == null;
             int exit = Loop(engine, renderer, new OverlayPass(font));
             Console.WriteLine($"Ran {_hostFrame} frames: {State(engine)}");
+            if (!SaveRecording(engine) && exit == 0) exit = 1;
             if (!_options.IsScripted) settings.Save(_window.Placement);
             if (audio != null)
                 Console.WriteLine($"Audio: {audio.ClipCount} clips, {audio.VoicesStarted} voices started, at most {audio.PeakVoices} at once");
@@ -109,6 +135,7 @@ public sealed class DesktopHost
         {
             // The engine first: its audio sources and stores go while the devices are still open.
             engine.Dispose();
+            replayCopy?.Dispose();
             renderer?.Dispose();
             font?.Dispose();
             if (audio != null) Raylib.CloseAudioDevice();
@@ -204,12 +231,18 @@ public sealed class DesktopHost
             if (keys.ToggleFullscreen) ToggleFullscreen(engine);
             if (keys.ToggleStats) ToggleStats();
             _window.Track();
-            UpdatePause(engine, keys);
+            if (_film != null) _film.OnKeys(keys);
+            else UpdatePause(engine, keys);
+            if (_film is { LeaveAsked: true }) break;
 
             float measuredFrame = Raylib.GetFrameTime();
             double now = Raylib.GetTime();
             Raylib.BeginDrawing();
-            if (_clock.IsPaused)
+            if (_film != null)
+            {
+                if (PlayFilm(engine, renderer) is int filmExit) exitCode = filmExit;
+            }
+            else if (_clock.IsPaused)
             {
                 PointerBridge.SubmitScreen(engine.Input);
                 DrawPaused(engine, renderer);
@@ -217,13 +250,18 @@ public sealed class DesktopHost
             else
             {
                 DrivePointer(engine, keys);
-                DriveFocus(engine, keys);
-                engine.Frame(_clock.FrameSeconds(measuredFrame), _clock.RealSeconds(now));
+                var focusKeys = DriveFocus(engine, keys);
+                float seconds = _clock.FrameSeconds(measuredFrame);
+                double real = _clock.RealSeconds(now);
+                _recorder?.BeforeFrame(seconds, real, focusKeys);
+                engine.Frame(seconds, real);
+                _recorder?.AfterFrame();
             }
             audio.Update();
             _stats.Sample(engine, measuredFrame, now);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             overlay.DrawPauseMenu(_pause, width, height);
+            if (_film != null) overlay.DrawBanner(FilmBanner(), width, height);
             overlay.DrawStats(_stats, height);
             if (keys.Screenshot) SaveScreenshot(engine);
             if (frame == limit && _options.ScreenshotPath != null)
@@ -357,13 +395,105 @@ public sealed class DesktopHost
         PointerBridge.Submit(input, allowPress: !_swallowPress);
     }
 
-    static void DriveFocus(Engine engine, in KeyFrame keys)
+    /// <summary>The focus ring's keys, applied as a replay applies them; what they were, for the recording.</summary>
+    static ReplayKeys DriveFocus(Engine engine, in KeyFrame keys)
     {
-        if (!keys.FocusNext && !keys.FocusPrevious && !keys.Press) return;
-        var focus = FocusNavigation.Of(engine);
-        if (keys.FocusNext) focus.MoveNext();
-        else if (keys.FocusPrevious) focus.MovePrevious();
-        if (keys.Press) focus.PressFocused();
+        var focus = ReplayKeys.None;
+        if (keys.FocusNext) focus |= ReplayKeys.FocusNext;
+        if (keys.FocusPrevious) focus |= ReplayKeys.FocusPrevious;
+        if (keys.Press) focus |= ReplayKeys.PressFocused;
+        ReplayPlayer.ApplyKeys(engine, focus);
+        return focus;
+    }
+
+    // ---- recording and films ----------------------------------------------------------------
+
+    /// <summary>Every play of the game is recorded, and any run asked to record.</summary>
+    void StartRecording(Engine engine)
+    {
+        if (_options.RecordPath == null && _startScene != GameReplay.StartScene) return;
+        _recorder = GameReplay.StartRecording(engine, _startScene, out string? problem);
+        if (_recorder == null) engine.Log.Write(LogLevel.Warning, $"This play isn't recorded: {problem}");
+    }
+
+    /// <summary>Saves the recording: to the file asked for, or among the data folder's last plays. False when an asked-for file couldn't be written.</summary>
+    bool SaveRecording(Engine engine)
+    {
+        var replay = _recorder?.Finish();
+        if (replay == null) return true;
+        string frames = $"Replay of {replay.FrameCount} frames{(_recorder!.IsFull ? " (the most one replay holds)" : "")}";
+        if (_options.RecordPath != null)
+        {
+            string path = Path.GetFullPath(_options.RecordPath);
+            if (!replay.TrySave(path, out string? error))
+            {
+                Console.Error.WriteLine(error);
+                return false;
+            }
+            Console.WriteLine($"{frames} saved to {path}, final hash {SceneDigest.Format(replay.FinalHash)}");
+            return true;
+        }
+        string? kept = ReplayShelf.Keep(_dataFolder, replay, DateTime.Now, out string? problem);
+        if (kept != null) engine.Log.Write(LogLevel.Info, $"{frames} saved to {kept}");
+        else engine.Log.Write(LogLevel.Warning, problem!);
+        return true;
+    }
+
+    bool BeginFilm(Engine engine, ReplayFile replay, out ReplayCopy? copy)
+    {
+        copy = null;
+        try
+        {
+            copy = GameReplay.Begin(engine, replay);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Replay '{_options.ReplayPath}' can't be played: {e.Message}");
+            return false;
+        }
+        if (copy.CultureMissing)
+            engine.Log.Write(LogLevel.Warning, $"This machine doesn't know the recorded culture '{replay.Start.Culture}'; texts may differ from the recording.");
+        _film = new ReplayFilm(new ReplayPlayer(engine, replay));
+        // The recording's frames draw themselves; the film draws once per window frame.
+        engine.Renderer = null;
+        return true;
+    }
+
+    /// <summary>Plays the window frame's share of recorded frames and draws the last; the exit status once the film is over.</summary>
+    int? PlayFilm(Engine engine, FrameRenderer renderer)
+    {
+        var player = _film!.Player;
+        for (int n = _film.FramesNow(); n > 0 && player.BeforeFrame(out float seconds, out double real); n--)
+        {
+            engine.Frame(seconds, real);
+            player.AfterFrame();
+        }
+        FitWindow(engine.Input.ScreenWidth, engine.Input.ScreenHeight);
+        DrawPaused(engine, renderer);
+        if (!player.IsFinished || _filmReported) return null;
+        _filmReported = true;
+        string summary = player.Summary();
+        Console.WriteLine(summary);
+        engine.Log.Write(player.Matches ? LogLevel.Info : LogLevel.Warning, summary);
+        return player.Matches ? 0 : 1;
+    }
+
+    /// <summary>The window takes the recorded screen's size, so the film shows what the player saw.</summary>
+    static void FitWindow(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || GameWindow.IsFullscreen) return;
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+    }
+
+    string FilmBanner()
+    {
+        int version = _film!.Version * 2 + (_film.Player.IsFinished ? 1 : 0);
+        if (version != _filmBannerVersion || _filmBanner == null)
+        {
+            _filmBanner = _film.Banner();
+            _filmBannerVersion = version;
+        }
+        return _filmBanner;
     }
 
     void ToggleFullscreen(Engine engine)

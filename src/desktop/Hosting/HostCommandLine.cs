@@ -63,6 +63,9 @@ public static class HostCommandLine
             DefaultValueFactory = _ => ShowcaseDefaults.Pieces,
         };
         var benchFrames = Count("--bench-frames", "run N frames unthrottled, print frames per second and bytes allocated per frame, exit", min: 1);
+        var record = Text("--record", "FILE", "save the replay of this play to FILE when it ends (with --frames N it records N frames and exits)");
+        var replay = Text("--replay", "FILE",
+            "play a recorded play back as a film: Space pauses, Up and Down change the speed, Escape leaves; says at the end whether it repeated exactly");
         var seed = new Option<int>("--seed")
         {
             HelpName = "N",
@@ -74,11 +77,16 @@ public static class HostCommandLine
         var command = new Command(ProgramName, "Boltyard, the crane and magnet game.\n\n" + Keys)
         {
             new HelpOption(), dataDir, fullscreen, screenshot, frames, autoplay, window, stats, showcase, scene, pieces, benchFrames, seed,
+            record, replay,
         };
         command.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) != null && r.GetResult(benchFrames) != null)
                 r.AddError("--screenshot and --bench-frames can't be combined.");
+            if (r.GetResult(replay) == null) return;
+            // A film plays what was recorded, from the recorded start: nothing else may steer or set it up.
+            foreach (var other in new Option[] { record, autoplay, showcase, scene, benchFrames, seed })
+                if (r.GetResult(other) != null) r.AddError($"--replay can't be combined with {other.Name}.");
         });
         command.SetAction(r =>
         {
@@ -97,6 +105,8 @@ public static class HostCommandLine
                 Autoplay = r.GetValue(autoplay),
                 WindowSize = r.GetValue(window),
                 ShowStats = r.GetValue(stats),
+                RecordPath = r.GetValue(record),
+                ReplayPath = r.GetValue(replay),
             });
         });
         return command;

@@ -37,6 +37,12 @@ public sealed record HostOptions
     /// <summary>Open with the frame statistics shown (F3 toggles them).</summary>
     public bool ShowStats { get; init; }
 
+    /// <summary>Save the replay of this play here when it ends, instead of among the data folder's replays.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay back as a film instead of a play.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>
     /// A run that ends by itself after a set number of frames (a screenshot, a bench): focus changes
     /// don't pause it and it leaves the saved window settings alone.

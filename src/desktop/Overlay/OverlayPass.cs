@@ -53,6 +53,17 @@ public sealed class OverlayPass
         Centred(label, rect, layout.ButtonTextSize, Title);
     }
 
+    /// <summary>One line in a dark band along the bottom: what a film is doing and how to steer it.</summary>
+    public void DrawBanner(ReadOnlySpan<char> text, int width, int height)
+    {
+        if (text.IsEmpty || width <= 0 || height <= 0) return;
+        float size = MathF.Max(12f, MathF.Min(height * 0.018f, width * 0.03f));
+        float band = size * 2f;
+        var box = new Rectangle(0, height - band, width, band);
+        Raylib.DrawRectangleRec(box, StatsBack);
+        Centred(text, box, size, Title);
+    }
+
     /// <summary>The statistics in a dark box at the top left.</summary>
     public void DrawStats(FrameStats stats, int height)
     {

@@ -83,8 +83,8 @@ public sealed partial class AssetStore : IDisposable
 
     /// <summary>
     /// When true, a file load always completes on the frame after the request, that frame waiting for
-    /// the read if it has not finished. Headless runs that must repeat exactly turn it on; the game leaves
-    /// it off so a slow disk never holds up a frame.
+    /// the read if it has not finished. Runs that must repeat exactly (recorded or replayed) turn it on;
+    /// off, a slow disk never holds up a frame.
     /// </summary>
     public bool FileLoadsCompleteNextFrame { get; set; }
 

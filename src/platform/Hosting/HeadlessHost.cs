@@ -37,11 +37,16 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Advances the clock by one frame time and runs one frame.</summary>
     public void Step() => Step(FrameTime);
 
+    /// <summary>Records every frame the host runs, with what it submitted before it, while set.</summary>
+    public Replay.ReplayRecorder? Recorder { get; set; }
+
     /// <summary>Runs one frame of the given length (a stall, a hitch).</summary>
     public void Step(float seconds)
     {
         Clock += seconds;
+        Recorder?.BeforeFrame(seconds, Clock);
         Engine.Frame(seconds, Clock);
+        Recorder?.AfterFrame();
     }
 
     public void RunFrames(int count)

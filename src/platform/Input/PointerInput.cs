@@ -51,6 +51,17 @@ public sealed class PointerInput
         ScreenHeight = Math.Max(0, height);
     }
 
+    /// <summary>What the host has submitted since the last frame: the state the next frame will sample.</summary>
+    public PendingPointer Pending => new(_rawPosition, _rawHeld, _downSinceSample, _upSinceSample);
+
+    /// <summary>Host side: puts back a state <see cref="Pending"/> gave (a replay feeding a recorded frame).</summary>
+    public void Restore(in PendingPointer state)
+    {
+        Submit(state.Position, state.Held);
+        _downSinceSample = state.WentDown;
+        _upSinceSample = state.WentUp;
+    }
+
     internal void Sample()
     {
         Delta = _rawPosition - Position;
@@ -61,6 +72,9 @@ public sealed class PointerInput
         _downSinceSample = _upSinceSample = false;
     }
 }
+
+/// <summary>The pointer as submitted between two frames: where it is, whether it is held, and the edges since the last frame.</summary>
+public readonly record struct PendingPointer(Vector2 Position, bool Held, bool WentDown, bool WentUp);
 
 /// <summary>Static access to the current engine's primary pointer.</summary>
 public static class Input

@@ -20,6 +20,7 @@ public sealed partial class Engine : IDisposable
 
     public Engine(int seed = 0)
     {
+        Seed = seed;
         Time = new EngineTime();
         Log = new LogBuffer(() => Time.FrameCount);
         Random = new RandomSource(seed);
@@ -36,6 +37,9 @@ public sealed partial class Engine : IDisposable
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running.");
 
     public static Engine? CurrentOrNull => _current;
+
+    /// <summary>The seed the engine's random source started from.</summary>
+    public int Seed { get; }
 
     public EngineTime Time { get; }
     public LogBuffer Log { get; }

@@ -30,6 +30,9 @@ public sealed class PreferenceStore
 
     public string FilePath => _file.FilePath;
 
+    /// <summary>Every value held now (saved or not), by key.</summary>
+    public IReadOnlyDictionary<string, int> Values => _values;
+
     /// <summary>True when a value changed since the last successful save.</summary>
     /// <remarks>Also true after opening when good keys kept from a damaged file could not be written back yet.</remarks>
     public bool HasUnsavedChanges => _dirty;

@@ -25,6 +25,9 @@ public sealed class SaveFileStore
 
     public string FilePath => _file.FilePath;
 
+    /// <summary>Every value held now (saved or not), by key.</summary>
+    public IReadOnlyDictionary<string, int> Values => _values;
+
     /// <summary>Stores the value and writes the file; false when the write failed.</summary>
     public bool Save(string key, int value)
     {

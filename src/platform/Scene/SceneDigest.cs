@@ -1,14 +1,15 @@
 using System.Globalization;
-using Boltyard.Platform;
 using Boltyard.Platform.UI;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A fingerprint of what the scene shows: every object's active flag and pose, every UI element's
 /// place, every image's colour and fill, every text. Two equal digests taken some frames apart mean
-/// nothing moved, drained or changed in between; the pause log lines carry one.
+/// nothing moved, drained or changed in between; the pause log lines carry one, and a replay checks
+/// the hashes it recorded against it.
 /// </summary>
+/// <remarks>Walks the scenes in hierarchy order and allocates nothing.</remarks>
 public static class SceneDigest
 {
     const ulong Offset = 14695981039346656037, Prime = 1099511628211;

@@ -1,0 +1,61 @@
+using System.Globalization;
+using Boltyard.Platform.Replay;
+
+namespace Boltyard.Desktop.Hosting;
+
+/// <summary>
+/// The data folder's "replays" folder: every play is saved there when it ends, and only the last
+/// few are kept, within a total size.
+/// </summary>
+public static class ReplayShelf
+{
+    public const string FolderName = "replays";
+
+    /// <summary>Plays kept at most.</summary>
+    public const int MaxKept = 10;
+
+    /// <summary>Bytes all kept plays may take together; the oldest go first.</summary>
+    public const long MaxTotalBytes = 100L * 1024 * 1024;
+
+    const string Prefix = "play-", Extension = ".replay";
+
+    /// <summary>Saves <paramref name="replay"/> as the newest play and drops the oldest beyond the bounds; the path, or null with a message.</summary>
+    public static string? Keep(string dataFolder, ReplayFile replay, DateTime now, out string? error)
+    {
+        string folder = Path.Combine(dataFolder, FolderName);
+        string path = Path.Combine(folder, Prefix + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + Extension);
+        if (!replay.TrySave(path, out error)) return null;
+        Prune(folder);
+        return path;
+    }
+
+    /// <summary>Deletes the oldest plays beyond <paramref name="maxKept"/> or <paramref name="maxTotalBytes"/>; the newest and other files stay.</summary>
+    public static void Prune(string folder, int maxKept = MaxKept, long maxTotalBytes = MaxTotalBytes)
+    {
+        FileInfo[] plays;
+        try
+        {
+            // The names carry the time, so their order is the order of the plays.
+            plays = new DirectoryInfo(folder).GetFiles(Prefix + "*" + Extension)
+                .OrderByDescending(f => f.Name, StringComparer.Ordinal).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        long total = 0;
+        for (int i = 0; i < plays.Length; i++)
+        {
+            total += plays[i].Length;
+            if (i == 0 || (i < maxKept && total <= maxTotalBytes)) continue;
+            try
+            {
+                plays[i].Delete();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Tried again after the next play.
+            }
+        }
+    }
+}

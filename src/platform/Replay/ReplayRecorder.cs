@@ -1,0 +1,143 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Boltyard.Platform.Replay;
+
+/// <summary>
+/// Records a run as it happens: the host calls <see cref="BeforeFrame"/> with what it is about to
+/// hand the engine, right before <see cref="Engine.Frame"/>, and <see cref="AfterFrame"/> after it.
+/// </summary>
+/// <remarks>
+/// The pointer is read from what the host submitted since the last frame (the state the frame will
+/// sample), the screen size from the engine's input. Frames go into fixed-size chunks, so recording
+/// allocates nothing per frame: a new chunk every few thousand frames, a checkpoint slot now and then.
+/// After <see cref="MaxFrames"/> frames it stops; the replay then holds the run's beginning.
+/// </remarks>
+public sealed class ReplayRecorder
+{
+    /// <summary>Frames between two checkpoint hashes.</summary>
+    public const int DefaultCheckpointInterval = 60;
+
+    const int ChunkBytes = 64 * 1024;
+
+    readonly Engine _engine;
+    readonly List<byte[]> _chunks = new();
+    readonly List<ReplayCheckpoint> _checkpoints = new(1024);
+    readonly int _interval;
+    byte[] _chunk = new byte[ChunkBytes];
+    int _used;
+    long _sealed;
+    Vector2 _position;
+    int _width, _height;
+    bool _framePending;
+
+    /// <param name="engine">The engine whose frames are recorded.</param>
+    /// <param name="start">What the run starts from; see <see cref="ReplayStart.Capture"/>.</param>
+    /// <param name="checkpointInterval">Frames between two checkpoint hashes.</param>
+    /// <param name="maxFrames">Frames recorded at most.</param>
+    public ReplayRecorder(Engine engine, ReplayStart start, int checkpointInterval = DefaultCheckpointInterval, int maxFrames = ReplayFile.MaxFrames)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(start);
+        if (ReplayStart.Problem(start) is { } problem) throw new ArgumentException(problem, nameof(start));
+        _engine = engine;
+        Start = start;
+        _interval = Math.Max(1, checkpointInterval);
+        MaxFrames = Math.Clamp(maxFrames, 1, ReplayFile.MaxFrames);
+    }
+
+    public ReplayStart Start { get; }
+
+    public int MaxFrames { get; }
+
+    /// <summary>Frames recorded so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True once <see cref="MaxFrames"/> frames are recorded: later frames are not.</summary>
+    public bool IsFull => FrameCount >= MaxFrames;
+
+    /// <summary>Bytes the frames take so far, before compression.</summary>
+    public long RecordedBytes => _sealed + _used;
+
+    /// <summary>
+    /// Records the frame the host is about to run with these times and keys (the keys it has just
+    /// applied through <see cref="ReplayPlayer.ApplyKeys"/>).
+    /// </summary>
+    public void BeforeFrame(float frameSeconds, double realSeconds, ReplayKeys keys = ReplayKeys.None)
+    {
+        if (IsFull) return;
+        var input = _engine.Input;
+        var pointer = input.Pending;
+        int width = Math.Min(input.ScreenWidth, ReplayFile.MaxScreenSide), height = Math.Min(input.ScreenHeight, ReplayFile.MaxScreenSide);
+
+        if (_chunk.Length - _used < ReplayFile.MaxRecordBytes)
+        {
+            _chunks.Add(_chunk[.._used]);
+            _sealed += _used;
+            _chunk = new byte[ChunkBytes];
+            _used = 0;
+        }
+        var span = _chunk.AsSpan(_used);
+        byte flags = 0;
+        if (pointer.Held) flags |= ReplayFile.Held;
+        if (pointer.WentDown) flags |= ReplayFile.WentDown;
+        if (pointer.WentUp) flags |= ReplayFile.WentUp;
+        bool moved = pointer.Position != _position, resized = width != _width || height != _height;
+        if (moved) flags |= ReplayFile.HasPosition;
+        if (resized) flags |= ReplayFile.HasScreen;
+        if (keys != ReplayKeys.None) flags |= ReplayFile.HasKeys;
+
+        span[0] = flags;
+        // As the engine takes them: a frame time it would read as zero is recorded as zero.
+        float seconds = float.IsFinite(frameSeconds) && frameSeconds > 0f ? MathF.Min(frameSeconds, ReplayFile.MaxFrameSeconds) : 0f;
+        BinaryPrimitives.WriteSingleLittleEndian(span[1..], seconds);
+        BinaryPrimitives.WriteDoubleLittleEndian(span[5..], double.IsFinite(realSeconds) ? realSeconds : 0);
+        int at = 13;
+        if (moved)
+        {
+            BinaryPrimitives.WriteSingleLittleEndian(span[at..], pointer.Position.X);
+            BinaryPrimitives.WriteSingleLittleEndian(span[(at + 4)..], pointer.Position.Y);
+            _position = pointer.Position;
+            at += 8;
+        }
+        if (resized)
+        {
+            BinaryPrimitives.WriteUInt16LittleEndian(span[at..], (ushort)width);
+            BinaryPrimitives.WriteUInt16LittleEndian(span[(at + 2)..], (ushort)height);
+            _width = width;
+            _height = height;
+            at += 4;
+        }
+        if (keys != ReplayKeys.None) span[at++] = (byte)keys;
+        _used += at;
+        FrameCount++;
+        _framePending = true;
+    }
+
+    /// <summary>Takes the checkpoint hash when the frame just run is due one.</summary>
+    public void AfterFrame()
+    {
+        if (!_framePending) return;
+        _framePending = false;
+        // The last frame recorded always gets one: the scene may change after it, unrecorded.
+        if (FrameCount % _interval == 0 || IsFull) _checkpoints.Add(new ReplayCheckpoint(FrameCount, SceneDigest.Of(_engine)));
+    }
+
+    /// <summary>The replay of the frames so far, with the final hash taken now; none before the first frame.</summary>
+    /// <remarks>Call it after <see cref="AfterFrame"/> of the last frame, before anything else changes the scene.</remarks>
+    public ReplayFile? Finish()
+    {
+        if (FrameCount == 0) return null;
+        if (_checkpoints.Count == 0 || _checkpoints[^1].Frame != FrameCount)
+            _checkpoints.Add(new ReplayCheckpoint(FrameCount, SceneDigest.Of(_engine)));
+        var records = new byte[RecordedBytes];
+        int offset = 0;
+        foreach (var chunk in _chunks)
+        {
+            chunk.CopyTo(records, offset);
+            offset += chunk.Length;
+        }
+        _chunk.AsSpan(0, _used).CopyTo(records.AsSpan(offset));
+        return new ReplayFile(Start, FrameCount, records, _checkpoints.ToArray());
+    }
+}

@@ -1,0 +1,43 @@
+using System.Text.RegularExpressions;
+
+namespace Boltyard.Desktop.Tests.Window;
+
+/// <summary>Every play in the window is recorded; a recorded play plays back in the window as a film that repeats it exactly.</summary>
+public sealed class ReplayWindowTests : IDisposable
+{
+    static readonly TimeSpan Wait = TimeSpan.FromSeconds(90);
+
+    readonly string _data = Directory.CreateTempSubdirectory("boltyard-replay-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [DisplayFact]
+    public void A_play_is_kept_among_the_replays_and_its_film_repeats_it_without_touching_the_stores()
+    {
+        var play = DesktopApp.Run(Wait, "--data-dir", _data, "--autoplay", "--frames", "300");
+        Assert.True(play.ExitCode == 0, play.Output + play.Errors);
+        string replay = Assert.Single(Directory.GetFiles(Path.Combine(_data, "replays"), "play-*.replay"));
+        string finalHash = Regex.Match(play.Output, @"Ran 300 frames: .*scene ([0-9a-f]{16})").Groups[1].Value;
+        var stores = Directory.GetFiles(_data, "*.json").ToDictionary(f => f, File.ReadAllBytes);
+
+        var film = DesktopApp.Run(Wait, "--data-dir", _data, "--replay", replay, "--frames", "330");
+
+        Assert.True(film.ExitCode == 0, film.Output + film.Errors);
+        Assert.Contains($"replay: 300 frames, recorded hash {finalHash}, replayed hash {finalHash}, match", film.Output);
+        foreach (var (file, bytes) in stores) Assert.Equal(bytes, File.ReadAllBytes(file));
+        // A film is not a play: nothing new among the replays.
+        Assert.Single(Directory.GetFiles(Path.Combine(_data, "replays")));
+    }
+
+    [DisplayFact]
+    public void A_damaged_replay_is_refused_with_one_line_and_status_1()
+    {
+        string bad = Path.Combine(_data, "bad.replay");
+        File.WriteAllBytes(bad, "BYRP\u0001\u0000\u0040cut"u8.ToArray());
+
+        var film = DesktopApp.Run(Wait, "--data-dir", _data, "--replay", bad);
+
+        Assert.Equal(1, film.ExitCode);
+        Assert.Equal($"Replay '{bad}' is refused: it is truncated.", film.Errors.Trim());
+    }
+}

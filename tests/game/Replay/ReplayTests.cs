@@ -1,0 +1,86 @@
+using Boltyard.Game.Replay;
+using Boltyard.Platform;
+using Boltyard.Platform.Replay;
+using Boltyard.Platform.Storage;
+using Boltyard.Testing.Replay;
+
+namespace Boltyard.Game.Tests.Replay;
+
+/// <summary>A recorded play, played again in fresh engines, gives the same scene at every checkpoint.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    readonly string _folder = Directory.CreateTempSubdirectory("boltyard-replay-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    static List<ulong> Hashes(ReplayFile replay, out ReplayPlayer player)
+    {
+        var hashes = new List<ulong>();
+        int compared = 0;
+        player = HeadlessReplay.PlayHeadless(replay, (p, _) =>
+        {
+            if (p.CheckpointsCompared == compared) return;
+            compared = p.CheckpointsCompared;
+            hashes.Add(p.ReplayedHash!.Value);
+        });
+        return hashes;
+    }
+
+    [Fact]
+    public void The_same_replay_played_in_two_fresh_engines_gives_the_same_hash_at_every_checkpoint()
+    {
+        var (replay, _) = HeadlessReplay.RecordAutoplay(_folder, seed: 5, frameSeconds: 1f / 60f, frames: 1500);
+
+        var first = Hashes(replay, out var one);
+        var second = Hashes(replay, out var two);
+
+        Assert.Equal(replay.Checkpoints.Select(c => c.Hash), first);
+        Assert.Equal(first, second);
+        Assert.True(one.Matches && two.Matches);
+        Assert.EndsWith(", match", one.Summary());
+        // The hashes tell scenes apart: they change along the play.
+        Assert.True(first.Distinct().Count() > first.Count / 2);
+    }
+
+    [Theory]
+    [InlineData(30, 1500)]
+    [InlineData(144, 7200)]
+    public void A_replay_recorded_at_a_low_and_at_a_high_frame_rate_repeats(int framesPerSecond, int frames)
+    {
+        var (replay, _) = HeadlessReplay.RecordAutoplay(_folder, seed: 5, frameSeconds: 1f / framesPerSecond, frames: frames);
+
+        var player = HeadlessReplay.PlayHeadless(replay);
+
+        Assert.True(player.Matches, player.Summary());
+        Assert.Equal(replay.Checkpoints.Count, player.CheckpointsCompared);
+        Assert.Equal(replay.FinalHash, player.ReplayedHash);
+    }
+
+    [Fact]
+    public void A_play_with_a_stage_clear_a_scene_load_and_a_stage_over_repeats_from_its_file_and_leaves_the_stores_alone()
+    {
+        var (recorded, autoplayer) = HeadlessReplay.RecordAutoplay(_folder, seed: 5, frameSeconds: 1f / 60f, frames: 3000);
+        Assert.True(autoplayer.StagesCleared >= 1 && autoplayer.StageOvers >= 1, $"{autoplayer.StagesCleared} cleared, {autoplayer.StageOvers} over");
+        // The play itself saved its progress; the replay must not touch it.
+        Assert.Equal(1, PreferenceStore.Open(_folder).GetInt("StageLevel"));
+        var before = Directory.GetFiles(_folder).ToDictionary(f => f, File.ReadAllBytes);
+        string path = Path.Combine(_folder, "play.replay");
+        Assert.True(recorded.TrySave(path, out _));
+        before[path] = File.ReadAllBytes(path);
+
+        Assert.True(GameReplay.TryLoad(path, out var replay, out string? error), error);
+        int loads = 0;
+        Scene? scene = null;
+        var player = HeadlessReplay.PlayHeadless(replay!, (_, engine) =>
+        {
+            if (engine.Scenes.ActiveScene == scene) return;
+            scene = engine.Scenes.ActiveScene;
+            if (scene.Name == GameReplay.StartScene) loads++;
+        });
+
+        Assert.True(player.Matches, player.Summary());
+        Assert.True(loads >= 2, $"the game scene loaded {loads} times"); // at the start, and again after the stage clear
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(_folder).Order());
+        foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
+    }
+}
