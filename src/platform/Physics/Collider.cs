@@ -14,7 +14,8 @@ namespace Boltyard.Platform.Physics;
 /// A trigger (<see cref="IsTrigger"/>) takes no part in the simulation: each physics step it reports
 /// the solid colliders that start or stop overlapping it, for pairs with a rigid body on at least one
 /// side. Changes to the shape, the trigger flag or the enabled flag take effect at the next step.
-/// A collider that is disabled, deactivated or destroyed drops its overlaps without an exit report.
+/// A collider that is disabled, deactivated or destroyed drops its overlaps without an exit report;
+/// one shrunk to nothing (a sphere of radius zero) reports its exits and touches nothing until it grows.
 /// The rigid body it belongs to is looked up when it joins the world, when a rigid body above it
 /// joins or leaves, and when its own parent changes; re-parenting one of its ancestors under another
 /// rigid body is not noticed until then.
@@ -120,6 +121,20 @@ public abstract class Collider : Behaviour
         }
         return MinimumExtent;
     }
+
+    /// <summary>A negative size is taken as zero, logging the first bad value once.</summary>
+    internal float ClampNegative(float value, string what)
+    {
+        if (!_warnedExtent)
+        {
+            _warnedExtent = true;
+            Log.Warning($"{GetType().Name} on '{SceneObject.Name}': {what} {value} taken as 0.");
+        }
+        return 0f;
+    }
+
+    /// <summary>True for a volume of nothing: a solid one stays out of the world, a trigger overlaps nothing.</summary>
+    internal virtual bool IsEmpty => false;
 
     internal void RefuseNonFinite(string what) =>
         Log.Error($"Refused a non-finite {what} on '{(IsDestroyed ? "(destroyed)" : SceneObject.Name)}' ({GetType().Name}).");

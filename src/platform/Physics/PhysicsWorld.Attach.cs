@@ -78,16 +78,7 @@ public sealed partial class PhysicsWorld
         if (rb.MassDirty)
         {
             rb.MassDirty = false;
-            try
-            {
-                body.SetMassInertia(rb.Mass);
-            }
-            catch (Exception e)
-            {
-                // Degenerate shapes can give an inertia Jitter2 can't invert: keep the body, without rotation.
-                Log.Warning($"Rigidbody on '{rb.SceneObject.Name}': {e.Message}; using point inertia.");
-                body.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
-            }
+            ApplyMass(rb, body);
         }
 
         if (rb.IsKinematic != rb.AppliedKinematic)
@@ -112,6 +103,26 @@ public sealed partial class PhysicsWorld
         ApplyDrag(rb, body, dt);
     }
 
+    static void ApplyMass(Rigidbody rb, RigidBody body)
+    {
+        // A body without shapes (all of nothing, or none yet) has no inertia of its own to compute.
+        if (body.Shapes.Count == 0)
+        {
+            body.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
+            return;
+        }
+        try
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+        catch (Exception e)
+        {
+            // Degenerate shapes can give an inertia Jitter2 can't invert: keep the body, without rotation.
+            Log.Warning($"Rigidbody on '{rb.SceneObject.Name}': {e.Message}; using point inertia.");
+            body.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
+        }
+    }
+
     static void ApplyDrag(Rigidbody rb, RigidBody body, float dt)
     {
         // Jitter2 damps a fraction of the velocity per step; a rate per second k over a step dt is 1 − e^(−k·dt).
@@ -131,6 +142,13 @@ public sealed partial class PhysicsWorld
 
         // A rigid body that is disabled holds its colliders out of the world with it.
         if (rb != null && (!rb.Live || rb.Body == null))
+        {
+            Detach(c);
+            return;
+        }
+
+        // A solid of nothing stays out until it grows (a trigger of nothing just finds nothing inside).
+        if (!c.IsTrigger && c.IsEmpty)
         {
             Detach(c);
             return;

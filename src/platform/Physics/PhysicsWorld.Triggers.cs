@@ -32,7 +32,8 @@ public sealed partial class PhysicsWorld
             if (stamp == 0) stamp = ++_stamp;
             _inside.Clear();
             _candidates.Clear();
-            tree.Query(_candidates, volume.Bounds);
+            // A trigger shrunk to nothing has nothing inside: what was inside leaves.
+            if (!trigger.IsEmpty) tree.Query(_candidates, volume.Bounds);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 if (_candidates[k] is not RigidBodyShape shape) continue;

@@ -9,20 +9,22 @@ public sealed class SphereCollider : Collider
 {
     [SerializeField] float _radius = 0.5f;
 
-    /// <summary>Radius in local units. Zero or less is clamped to <see cref="Collider.MinimumExtent"/> (logged once).</summary>
-    /// <remarks>A trigger reads it every step, so tweening it each frame is cheap.</remarks>
+    /// <summary>Radius in local units. Zero is a sphere of nothing, which touches nothing; a negative radius is taken as zero (logged once).</summary>
+    /// <remarks>A trigger reads it every step, so tweening it each frame is cheap, down to zero and back.</remarks>
     public float Radius
     {
         get => _radius;
         set
         {
             if (!float.IsFinite(value)) { RefuseNonFinite(nameof(Radius)); return; }
-            value = ClampExtent(value, "radius");
+            if (value < 0f) value = ClampNegative(value, "radius");
             if (_radius == value) return;
             _radius = value;
             MarkShapeChanged();
         }
     }
+
+    internal override bool IsEmpty => _radius == 0f;
 
     float WorldRadius(Vector3 scale)
     {

@@ -41,6 +41,23 @@ public sealed class AutoplayTests
     }
 
     [Fact]
+    public void A_round_of_play_from_the_start_to_a_stage_clear_and_a_stage_over_writes_no_warning_and_no_error()
+    {
+        using var game = new HeadlessGame(seed: 2);
+        game.WaitForScreen();
+        var player = new AutoPlayer(game.Engine);
+
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            player.Tick();
+            return player.StagesCleared >= 1 && player.StageOvers >= 1;
+        }, 60 * 60 * 10), $"{player.StagesCleared} cleared, {player.StageOvers} over");
+
+        var complaints = game.Engine.Log.Entries.Where(e => e.Level != Platform.LogLevel.Info).Select(e => $"{e.Level}: {e.Message}");
+        Assert.Empty(complaints);
+    }
+
+    [Fact]
     public void A_second_run_on_the_same_data_folder_continues_where_the_first_left_off()
     {
         string folder = Directory.CreateTempSubdirectory("boltyard-runs-").FullName;

@@ -12,18 +12,31 @@ public sealed class BadInputTests : IDisposable
     LogBuffer Log => _scene.Host.Engine.Log;
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-2f)]
-    public void A_zero_or_negative_radius_is_clamped_with_one_log_line(float radius)
+    [InlineData(0f, 0)]
+    [InlineData(-2f, 1)]
+    public void A_sphere_of_radius_zero_touches_nothing_and_only_a_negative_radius_is_logged(float radius, int lines)
     {
-        var sphere = _scene.Sphere("S", Vector3.Zero, 1f, Body.Dynamic);
+        _scene.Box("Floor", new Vector3(0f, -1f, 0f), new Vector3(10f, 1f, 10f), Body.Static);
+        var sphere = _scene.Sphere("S", new Vector3(0f, 0.5f, 0f), 1f, Body.Dynamic);
         sphere.Radius = radius;
         sphere.Radius = radius;
-        _scene.Step(5);
+        _scene.Step(50);
 
-        Assert.Equal(Collider.MinimumExtent, sphere.Radius);
-        Assert.Equal(1, Log.Count("clamped"));
-        Assert.True(MathUtil.IsFinite(sphere.Transform.Position));
+        Assert.Equal(0f, sphere.Radius);
+        Assert.Equal(lines, Log.Count("taken as 0"));
+        Assert.Equal(lines, Log.WarningCount + Log.ErrorCount);
+        // Nothing held it up: it fell through the floor without a contact.
+        Assert.True(sphere.Transform.Position.Y < -2f, $"at {sphere.Transform.Position}");
+        Assert.Empty(_scene.Journal);
+
+        // Grown again it is solid again: a second sphere dropped on it lands.
+        sphere.Radius = 0.5f;
+        var lid = _scene.Sphere("Lid", sphere.Transform.Position + new Vector3(0f, 2f, 0f), 0.5f, Body.Dynamic);
+        lid.AttachedRigidbody!.UseGravity = true;
+        sphere.AttachedRigidbody!.UseGravity = false;
+        sphere.AttachedRigidbody.Velocity = Vector3.Zero;
+        _scene.Step(60);
+        Assert.Contains(_scene.Journal, l => l.Contains("Lid.Hit(S)", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -33,11 +33,11 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_shrinking_trigger_radius_reports_exits_as_it_passes_each_box_and_zero_is_clamped_once()
+    public void A_shrinking_trigger_radius_reports_exits_as_it_passes_each_box_and_at_zero_nothing_is_inside_or_logged()
     {
         var field = _scene.Sphere("Field", Vector3.Zero, 4f, Body.Kinematic, trigger: true);
-        // Small boxes whose near faces sit at 1.15, 2.15 and 3.15.
-        foreach (var (name, x) in new[] { ("B1", 1.25f), ("B2", 2.25f), ("B3", 3.25f) })
+        // Small boxes whose near faces sit at 1.15, 2.15 and 3.15, and one around the centre.
+        foreach (var (name, x) in new[] { ("B0", 0f), ("B1", 1.25f), ("B2", 2.25f), ("B3", 3.25f) })
             _scene.Box(name, new Vector3(x, 0f, 0f), new Vector3(0.2f), Body.Kinematic);
 
         foreach (float r in new[] { 4f, 3.5f, 3f, 2.5f, 2f, 1.5f, 1f, 0.5f, 0f, 0f })
@@ -46,12 +46,13 @@ public sealed class TriggerTests : IDisposable
             _scene.Step();
         }
 
-        Assert.Equal(new[] { "1 Field.Enter(B1)", "1 Field.Enter(B2)", "1 Field.Enter(B3)" },
-            _scene.Lines("Field.Enter").Order().ToArray());
-        Assert.Equal(new[] { "3 Field.Exit(B3)", "5 Field.Exit(B2)", "7 Field.Exit(B1)" }, _scene.Lines("Field.Exit"));
-        Assert.Equal(3, _scene.Lines("Exit(Field)").Count);
-        Assert.Equal(Collider.MinimumExtent, field.Radius);
-        Assert.Equal(1, _scene.Host.Engine.Log.Count("clamped"));
+        // Entries in the order the boxes were made, whatever the tree's order.
+        Assert.Equal(new[] { "1 Field.Enter(B0)", "1 Field.Enter(B1)", "1 Field.Enter(B2)", "1 Field.Enter(B3)" }, _scene.Lines("Field.Enter"));
+        // At zero even the box around the centre leaves.
+        Assert.Equal(new[] { "3 Field.Exit(B3)", "5 Field.Exit(B2)", "7 Field.Exit(B1)", "9 Field.Exit(B0)" }, _scene.Lines("Field.Exit"));
+        Assert.Equal(4, _scene.Lines("Exit(Field)").Count);
+        Assert.Equal(0f, field.Radius);
+        Assert.Empty(_scene.Host.Engine.Log.Entries);
     }
 
     [Theory]
