@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Game.Replay;
@@ -16,7 +17,7 @@ public static class ReplayCommand
     [BenchCommand]
     public static Command CreateReplay()
     {
-        var file = new Argument<string>("FILE") { Description = "the replay to play" };
+        var file = FileArgument("the replay to play");
         var command = new Command("replay",
             "play a replay headless as fast as it goes; last line: replay: N frames, recorded hash H1, replayed hash H2, match (or MISMATCH at frame F)")
         {
@@ -29,7 +30,7 @@ public static class ReplayCommand
     [BenchCommand]
     public static Command CreateRecord()
     {
-        var file = new Argument<string>("FILE") { Description = "where the replay is written" };
+        var file = FileArgument("where the replay is written");
         var frames = BenchCommandLine.Number("--frames", "frames recorded", 2400, max: 1_000_000);
         var fps = BenchCommandLine.Number("--fps", "frames per second of the recorded play", 60, max: 1000);
         var seed = BenchCommandLine.Seed();
@@ -37,6 +38,18 @@ public static class ReplayCommand
         command.SetAction(r => Record(r.GetValue(file)!, r.GetValue(frames), r.GetValue(fps), r.GetValue(seed)));
         return command;
     }
+
+    /// <summary>A file name; an option in its place is an unknown option, not a file.</summary>
+    static Argument<string> FileArgument(string description) => new("FILE")
+    {
+        Description = description,
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (text.StartsWith('-')) r.AddError($"Unrecognized command or argument '{text}'.");
+            return text;
+        },
+    };
 
     static int Replay(string path)
     {
