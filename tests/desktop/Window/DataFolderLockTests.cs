@@ -44,7 +44,8 @@ public sealed class DataFolderLockTests : IDisposable
         var third = DesktopApp.Run(Wait, "--data-dir", _data, "--frames", "20");
         Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}\n{third.Output}\n{third.Errors}");
         Assert.Contains("Ran 20 frames", third.Output);
-        Assert.DoesNotContain("lock", third.Output);
+        // The folder's own name says "lock"; only the lines about it count.
+        Assert.DoesNotContain("lock", third.Output.Replace(_data, ""));
     }
 
     [DisplayFact]
@@ -57,7 +58,7 @@ public sealed class DataFolderLockTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("Ran 20 frames", run.Output);
-        var line = Assert.Single(run.Output.Split('\n'), l => l.Contains("lock", StringComparison.OrdinalIgnoreCase));
+        var line = Assert.Single(run.Output.Split('\n'), l => l.Replace(_data, "").Contains("lock", StringComparison.OrdinalIgnoreCase));
         Assert.StartsWith($"[Warning] The data folder '{_data}' can't be locked (", line);
     }
 
