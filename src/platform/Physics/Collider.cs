@@ -38,6 +38,8 @@ public abstract class Collider : Behaviour
     internal RigidBodyShape? Shape;
     internal RigidBodyShape? Core;
     internal TransformedShape? Offset;
+    internal RigidBodyShape? SpareCore;
+    internal TransformedShape? SpareOffset;
     internal Transform? ResolvedParent;
     internal int Generation;
     internal int Mark;

@@ -40,22 +40,36 @@ public sealed partial class PhysicsWorld
         if (c.Transform.Parent != c.ResolvedParent) MarkDirty(c);
     }
 
-    void CreateBody(Rigidbody rb)
+    void JoinBody(Rigidbody rb)
     {
-        if (!rb.Live || rb.Body != null) return;
+        if (!rb.Live) return;
         var t = rb.Transform;
         Pose.World(t, out var p, out var q, out var s);
-        var body = _world.CreateRigidBody();
-        body.Position = p;
-        body.Orientation = q;
-        body.Tag = rb;
-        rb.BeginCollide ??= arbiter =>
+        var body = rb.Body;
+        if (body != null && body.World == _world)
         {
-            // Jitter2 raises the event on both bodies of a pair; one report is enough.
-            if (arbiter.Body1 == rb.Body) rb.World?.RecordContact(arbiter);
-        };
-        body.BeginCollide += rb.BeginCollide;
-        rb.Body = body;
+            // Back from its parking: dynamic again (the settings turn it kinematic if need be), at rest.
+            body.MotionType = MotionType.Dynamic;
+            body.Position = p;
+            body.Orientation = q;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.SetActivationState(true);
+        }
+        else
+        {
+            body = _world.CreateRigidBody();
+            body.Position = p;
+            body.Orientation = q;
+            body.Tag = rb;
+            rb.BeginCollide ??= arbiter =>
+            {
+                // Jitter2 raises the event on both bodies of a pair; one report is enough.
+                if (arbiter.Body1 == rb.Body) rb.World?.RecordContact(arbiter);
+            };
+            body.BeginCollide += rb.BeginCollide;
+            rb.Body = body;
+        }
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
         rb.LastPosition = p;
@@ -67,6 +81,14 @@ public sealed partial class PhysicsWorld
         rb.AppliedDrag = -1f;
         rb.MassDirty = true;
         MarkChanged(rb);
+    }
+
+    /// <summary>Takes a body out of the simulation but keeps it: static, without shapes, at rest, it costs Jitter2 nothing.</summary>
+    static void Park(RigidBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
     }
 
     void ApplySettings(Rigidbody rb, float dt)
@@ -228,7 +250,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Makes the collider's Jitter2 shape: the plain shape, wrapped in an offset when it sits off the body's origin.</summary>
     static void BuildShape(Collider c, in Geometry g)
     {
-        var core = c.CreateShape(g.Scale);
+        // The shapes of the collider's last attach come back resized; new ones only the first time.
+        var core = c.SpareCore;
+        var offset = c.SpareOffset;
+        c.SpareCore = null;
+        c.SpareOffset = null;
+        if (core != null) c.ResizeShape(core, g.Scale);
+        else core = c.CreateShape(g.Scale);
         c.Core = core;
         c.Built = g;
         if (g.Translation == Vector3.Zero && g.Rotation == Quaternion.Identity)
@@ -237,8 +265,18 @@ public sealed partial class PhysicsWorld
             c.Shape = core;
             return;
         }
-        c.Offset = new TransformedShape(core, g.Translation, JMatrix.CreateFromQuaternion(g.Rotation));
-        c.Shape = c.Offset;
+        var rotation = JMatrix.CreateFromQuaternion(g.Rotation);
+        if (offset != null)
+        {
+            offset.Translation = g.Translation;
+            offset.Transformation = rotation;
+        }
+        else
+        {
+            offset = new TransformedShape(core, g.Translation, rotation);
+        }
+        c.Offset = offset;
+        c.Shape = offset;
     }
 
     /// <summary>Where a solid collider's shape sits in its body's frame, and at what scale.</summary>

@@ -22,11 +22,13 @@ public sealed partial class PhysicsWorld
 
     void Queue(ReportKind kind, Collider a, Collider b) => _reports.Add(new Report(kind, a, b, a.Generation, b.Generation));
 
+    static readonly Comparison<(ulong, ulong)> ByShapes = static (a, b) => a.CompareTo(b);
+
     /// <summary>New solid contacts of the step, as collider pairs, in the order of their shapes' creation.</summary>
     void CollectContacts()
     {
         // Jitter2 raises its events in an order of its own (from workers, too); shape ids follow creation order.
-        if (_contacts.Count > 1) _contacts.Sort();
+        if (_contacts.Count > 1) _contacts.Sort(ByShapes);
         for (int i = 0; i < _contacts.Count; i++)
         {
             var (shapeA, shapeB) = _contacts[i];

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
             }
 
             // The tree's own order follows its shape; entries go out in the order the shapes were made.
-            if (_inside.Count > 1) _inside.Sort(ShapeOrder.Instance);
+            if (_inside.Count > 1) _inside.Sort(ByShape);
 
             var overlaps = trigger.Overlaps!;
             int write = 0;
@@ -81,12 +81,8 @@ public sealed partial class PhysicsWorld
         _inside.Clear();
     }
 
-    sealed class ShapeOrder : IComparer<Collider>
-    {
-        public static readonly ShapeOrder Instance = new();
-
-        public int Compare(Collider? a, Collider? b) => a!.Shape!.ShapeId.CompareTo(b!.Shape!.ShapeId);
-    }
+    // A cached delegate: sorting through an IComparer makes a new one each call.
+    static readonly Comparison<Collider> ByShape = static (a, b) => a.Shape!.ShapeId.CompareTo(b.Shape!.ShapeId);
 
     static bool Overlaps(in TriggerVolume volume, RigidBodyShape shape, Collider other)
     {

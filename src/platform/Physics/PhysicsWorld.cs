@@ -119,8 +119,9 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rb.World = this;
         rb.Live = true;
         rb.ClearPendingMotion();
-        // The Jitter2 body is made at once, at the transform's pose now; its shapes and settings come at the next step.
-        CreateBody(rb);
+        // The Jitter2 body is made (or brought back from where it was parked) at once, at the transform's
+        // pose now; its shapes and settings come at the next step.
+        JoinBody(rb);
         // Colliders already awake below it may belong to it now.
         _subtree.Clear();
         rb.SceneObject.GetComponentsInChildren(_subtree);
@@ -138,11 +139,19 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             Detach(c);
             MarkDirty(c);
         }
-        if (rb.Body != null && !IsDisposed) _world.Remove(rb.Body);
-        rb.Body = null;
+        // Parked rather than removed: a pooled object comes back without a new Jitter2 body.
+        if (rb.Body != null && !IsDisposed) Park(rb.Body);
         if (rb.ListIndex >= 0) RemoveAt(_bodies, rb.ListIndex);
         rb.ListIndex = -1;
         rb.ClearPendingMotion();
+    }
+
+    /// <summary>A rigid body destroyed: its parked Jitter2 body leaves the world for good.</summary>
+    internal void ReleaseBody(Rigidbody rb)
+    {
+        if (rb.Live || rb.Body == null) return;
+        if (!IsDisposed && rb.Body.World == _world) _world.Remove(rb.Body);
+        rb.Body = null;
     }
 
     internal void AddCollider(Collider c)
@@ -181,8 +190,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             case ColliderRole.Attached:
                 var rb = c.Body!;
-                // A body leaving takes its shapes along; only a body that stays needs them taken off.
-                if (rb.Live && rb.Body != null && !IsDisposed)
+                // Taken off even when the body leaves: it is parked, and its shapes must not linger in the tree.
+                if (rb.Body != null && !IsDisposed)
                 {
                     rb.Body.RemoveShape(c.Shape!, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
                     rb.MassDirty = true;
@@ -209,6 +218,12 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         c.Role = ColliderRole.None;
         c.Body = null;
+        // Kept for the collider's next attach, so a pooled object comes back without new shapes.
+        if (c.Core != null)
+        {
+            c.SpareCore = c.Core;
+            c.SpareOffset = c.Offset;
+        }
         c.Shape = null;
         c.Core = null;
         c.Offset = null;

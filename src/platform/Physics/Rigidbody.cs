@@ -137,7 +137,7 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>True while the simulation has put the body to sleep.</summary>
-    public bool IsSleeping => Body is { IsActive: false };
+    public bool IsSleeping => Live && Body is { IsActive: false };
 
     /// <summary>
     /// Pushes the body at its centre, acting on the next physics step. Ignored for kinematic bodies;
@@ -159,6 +159,8 @@ public sealed class Rigidbody : Behaviour
     protected override void OnEnable() => PhysicsWorld.Of(Engine.Current).AddBody(this);
 
     protected override void OnDisable() => World?.RemoveBody(this);
+
+    protected override void OnDestroy() => World?.ReleaseBody(this);
 
     /// <summary>Hands velocities and forces gathered since the last step to the Jitter2 body.</summary>
     internal void ApplyPendingMotion(JBody body, float dt)

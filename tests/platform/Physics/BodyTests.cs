@@ -221,4 +221,47 @@ public sealed class BodyTests : IDisposable
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Theory]
+    [InlineData(Body.Kinematic)]
+    [InlineData(Body.Static)]
+    public void A_collider_switched_off_and_on_again_is_the_same_Jitter2_body_and_shape_out_of_the_way_while_off(Body kind)
+    {
+        var box = _scene.Box("Box", new Vector3(0f, 0f, 0f), new Vector3(4f, 1f, 4f), kind);
+        if (box.AttachedRigidbody is { } rb) rb.UseGravity = false;
+        _scene.Step();
+        var shape = box.Shape;
+        var body = box.AttachedRigidbody?.Body;
+        int bodies = _scene.World.JitterWorld.RigidBodies.Count;
+
+        box.SceneObject.SetActive(false);
+        var faller = _scene.Sphere("Faller", new Vector3(0f, 2f, 0f), 0.4f, Body.Dynamic);
+        _scene.Step(60);
+        // Nothing of the box is left in the way while it is off.
+        Assert.True(faller.Transform.Position.Y < -1f, $"at {faller.Transform.Position}");
+
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            box.SceneObject.SetActive(true);
+            _scene.Step();
+            box.SceneObject.SetActive(false);
+            _scene.Step();
+        }
+        faller.Transform.Position = new Vector3(0f, 2f, 0f);
+        faller.AttachedRigidbody!.Velocity = Vector3.Zero;
+        box.SceneObject.SetActive(true);
+        _scene.Step(60);
+
+        // Back, it is solid again: the sphere lands on it. A rigid body keeps its Jitter2 body, every collider its shape.
+        Assert.InRange(faller.Transform.Position.Y, 0.8f, 1.0f);
+        Assert.Contains(_scene.Journal, l => l.EndsWith("Faller.Hit(Box)", StringComparison.Ordinal));
+        Assert.Same(shape, box.Shape);
+        if (kind == Body.Kinematic) Assert.Same(body, box.AttachedRigidbody!.Body);
+        Assert.Equal(bodies + 1, _scene.World.JitterWorld.RigidBodies.Count);
+
+        // Destroyed, its parked body leaves the world.
+        SceneObject.Destroy(box.SceneObject);
+        _scene.Step();
+        Assert.Equal(bodies, _scene.World.JitterWorld.RigidBodies.Count);
+    }
 }
