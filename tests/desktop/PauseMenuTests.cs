@@ -1,6 +1,7 @@
 using System.Numerics;
 using Boltyard.Desktop.Input;
 using Boltyard.Desktop.Overlay;
+using Boltyard.Desktop.Settings;
 
 namespace Boltyard.Desktop.Tests;
 
@@ -35,9 +36,9 @@ public class PauseMenuTests
     [InlineData(new[] { "Press" }, PauseAction.Resume)]
     [InlineData(new[] { "Pause" }, PauseAction.Resume)]
     [InlineData(new[] { "FocusNext", "Press" }, PauseAction.Quit)]
-    [InlineData(new[] { "MenuDown", "MenuDown", "Press" }, PauseAction.Resume)]
-    [InlineData(new[] { "FocusPrevious", "Press" }, PauseAction.Quit)]
-    [InlineData(new[] { "MenuUp", "MenuUp", "Press" }, PauseAction.Resume)]
+    [InlineData(new[] { "MenuDown", "MenuDown", "MenuDown", "MenuDown", "MenuDown", "MenuDown", "Press" }, PauseAction.Resume)]
+    [InlineData(new[] { "FocusPrevious", "FocusPrevious", "FocusPrevious", "FocusPrevious", "FocusPrevious", "Press" }, PauseAction.Quit)]
+    [InlineData(new[] { "MenuUp", "MenuUp", "MenuUp", "MenuUp", "MenuUp", "MenuUp", "Press" }, PauseAction.Resume)]
     public void Escape_opens_it_with_Resume_focused_and_the_keys_move_and_press(string[] keys, PauseAction expected)
     {
         var menu = Opened(PauseReason.Menu);
@@ -100,6 +101,60 @@ public class PauseMenuTests
         Assert.Equal(PauseAction.None, menu.OnKeys(new KeyFrame { Pause = true }));
     }
 
+    [Fact]
+    public void The_keys_turn_the_focused_level_by_tenths_within_its_range_and_press_the_sound_switch()
+    {
+        var menu = Opened(PauseReason.Menu);
+        var keys = (KeyFrame k) => menu.OnKeys(k);
+        keys(new KeyFrame { MenuDown = true });
+        keys(new KeyFrame { MenuDown = true });
+        Assert.Equal(PauseMenu.MasterItem, menu.FocusedItem);
+
+        keys(new KeyFrame { MenuLeft = true });
+        Assert.Equal(0.7f, menu.Settings.MasterVolume, 3);
+        for (int i = 0; i < 5; i++) keys(new KeyFrame { MenuRight = true });
+        Assert.Equal(1f, menu.Settings.MasterVolume);
+        Assert.Equal(PauseAction.None, keys(new KeyFrame { Press = true }));
+
+        keys(new KeyFrame { MenuDown = true });
+        for (int i = 0; i < 12; i++) keys(new KeyFrame { MenuLeft = true });
+        Assert.Equal(0f, menu.Settings.MusicVolume);
+        Assert.Equal(DesktopSettings.DefaultEffectsVolume, menu.Settings.EffectsVolume);
+
+        keys(new KeyFrame { FocusNext = true });
+        keys(new KeyFrame { FocusNext = true });
+        Assert.Equal(PauseMenu.MuteItem, menu.FocusedItem);
+        Assert.Equal(PauseAction.None, keys(new KeyFrame { Press = true }));
+        Assert.True(menu.Settings.Muted);
+        keys(new KeyFrame { MenuLeft = true });
+        Assert.True(menu.Settings.Muted);
+    }
+
+    [Fact]
+    public void The_mouse_sets_a_level_where_it_presses_its_bar_follows_a_drag_and_clicks_the_sound_switch()
+    {
+        var menu = Opened(PauseReason.Menu);
+        var bar = PauseLayout.Bar(Layout.Music);
+        Vector2 At(float share) => new(bar.X + bar.Width * share, bar.Y + bar.Height / 2);
+
+        Assert.Equal(PauseAction.None, menu.OnPointer(Layout, At(0.25f), wentDown: true, wentUp: false, windowFocused: true));
+        Assert.Equal(0.25f, menu.Settings.MusicVolume, 2);
+        // Held and dragged past the end, even off the row: the level follows, up to full.
+        menu.OnPointer(Layout, At(1.4f) with { Y = 0 }, wentDown: false, wentUp: false, windowFocused: true);
+        Assert.Equal(1f, menu.Settings.MusicVolume);
+        Assert.Equal(PauseAction.None, menu.OnPointer(Layout, At(0.6f), wentDown: false, wentUp: true, windowFocused: true));
+        Assert.Equal(0.6f, menu.Settings.MusicVolume, 2);
+        // Released, moving the mouse over the bar changes nothing.
+        menu.OnPointer(Layout, At(0.1f), wentDown: false, wentUp: false, windowFocused: true);
+        Assert.Equal(0.6f, menu.Settings.MusicVolume, 2);
+        Assert.Equal(DesktopSettings.DefaultMasterVolume, menu.Settings.MasterVolume);
+
+        Assert.Equal(PauseAction.None, Click(menu, Centre(PauseMenu.MuteItem)));
+        Assert.True(menu.Settings.Muted);
+        Click(menu, Centre(PauseMenu.MuteItem));
+        Assert.False(menu.Settings.Muted);
+    }
+
     [Theory]
     [InlineData(444, 960)]
     [InlineData(240, 400)]
@@ -112,6 +167,9 @@ public class PauseMenuTests
         Assert.InRange(layout.Panel.X + layout.Panel.Width, 0, width);
         Assert.InRange(layout.Panel.Y + layout.Panel.Height, 0, height);
         Assert.True(layout.Resume.Y + layout.Resume.Height < layout.Quit.Y);
-        Assert.True(layout.Quit.Y + layout.Quit.Height <= layout.Panel.Y + layout.Panel.Height);
+        // Top to bottom, none overlapping, all inside the panel.
+        var items = Enumerable.Range(0, PauseMenu.ItemCount).Select(layout.Item).ToList();
+        Assert.All(items.Zip(items.Skip(1)), pair => Assert.True(pair.First.Y + pair.First.Height <= pair.Second.Y));
+        Assert.True(items[^1].Y + items[^1].Height <= layout.Panel.Y + layout.Panel.Height);
     }
 }

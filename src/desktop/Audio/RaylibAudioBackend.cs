@@ -164,6 +164,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         else if (source.Main != null) Raylib.SetSoundVolume(source.Main.Alias, source.Volume);
     }
 
+    public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Volume(volume));
+
     public bool IsPlaying(int sourceId)
     {
         if (!_sources.TryGetValue(sourceId, out var source)) return false;

@@ -5,6 +5,7 @@ using Boltyard.Desktop.Audio;
 using Boltyard.Desktop.Input;
 using Boltyard.Desktop.Overlay;
 using Boltyard.Desktop.Rendering;
+using Boltyard.Desktop.Settings;
 using Boltyard.Desktop.Showcase;
 using Boltyard.Desktop.Text;
 using Boltyard.Desktop.Windowing;
@@ -44,13 +45,14 @@ public sealed class DesktopHost
     readonly string _dataFolder;
     readonly GameWindow _window = new();
     readonly FrameClock _clock = new();
-    readonly PauseMenu _pause = new();
+    readonly PauseMenu _pause;
+    readonly SoundMix _sound;
+    readonly SettingsFile _settingsFile;
     readonly FrameStats _stats = new();
     readonly KeyboardSteering _steering = new();
     int _appliedSettings = -1;
     AutoPlayer? _autoPlayer;
     Func<Vector2, bool>? _reachesJoystick;
-    bool _audioOpen;
     bool _wasFocused, _wasMinimised;
     bool _swallowPress;
     bool _pausedDrawFailed;
@@ -68,6 +70,9 @@ public sealed class DesktopHost
         _startScene = startScene;
         _dataFolder = Path.GetFullPath(options.DataDirectory ?? StorageLocation.DefaultDataFolder());
         _stats.Visible = options.ShowStats;
+        _settingsFile = new SettingsFile(_dataFolder, Echo);
+        _sound = new SoundMix(_settingsFile.Load());
+        _pause = new PauseMenu(_sound.Settings);
     }
 
     /// <summary>Opens the window, runs until it closes, the player quits or the asked frames are done; the process exit code.</summary>
@@ -99,7 +104,6 @@ public sealed class DesktopHost
             // A film's stores are a copy of the recorded ones, made when it begins.
             if (replay == null) StorageSystem.Install(engine, _dataFolder);
             audio = OpenAudio(engine);
-            _audioOpen = audio != null;
             font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), m => engine.Log.Write(LogLevel.Warning, m));
             renderer = new FrameRenderer(engine, font);
             engine.Renderer = renderer;
@@ -126,7 +130,11 @@ public sealed class DesktopHost
             int exit = Loop(engine, renderer, new OverlayPass(font));
             Console.WriteLine($"Ran {_hostFrame} frames: {State(engine)}");
             if (!SaveRecording(engine) && exit == 0) exit = 1;
-            if (!_options.IsScripted) settings.Save(_window.Placement);
+            if (!_options.IsScripted)
+            {
+                settings.Save(_window.Placement);
+                _sound.SaveIfChanged(_settingsFile);
+            }
             if (audio != null)
                 Console.WriteLine($"Audio: {audio.ClipCount} clips, {audio.VoicesStarted} voices started, at most {audio.PeakVoices} at once");
             return exit;
@@ -228,11 +236,13 @@ public sealed class DesktopHost
             ApplySettings(engine.Settings, bench);
 
             var keys = KeyboardReader.Read();
+            if (keys.ToggleMute) ToggleMute(engine);
             if (keys.ToggleFullscreen) ToggleFullscreen(engine);
             if (keys.ToggleStats) ToggleStats();
             _window.Track();
             if (_film != null) _film.OnKeys(keys);
             else UpdatePause(engine, keys);
+            _sound.Apply(engine, _clock.IsPaused);
             if (_film is { LeaveAsked: true }) break;
 
             float measuredFrame = Raylib.GetFrameTime();
@@ -251,6 +261,7 @@ public sealed class DesktopHost
             {
                 DrivePointer(engine, keys);
                 var focusKeys = DriveFocus(engine, keys);
+                if (keys.SoundKeys != 0) SceneObject.FindFirst<ShowcaseSoundBoard>()?.Press(keys.SoundKeys);
                 float seconds = _clock.FrameSeconds(measuredFrame);
                 double real = _clock.RealSeconds(now);
                 _recorder?.BeforeFrame(seconds, real, focusKeys);
@@ -324,7 +335,6 @@ public sealed class DesktopHost
             _steering.Release(engine.Input);
             engine.Input.Submit(engine.Input.Position, false);
         }
-        if (_audioOpen) Raylib.SetMasterVolume(0f);
         _pausedDrawFailed = false;
         string why = reason switch
         {
@@ -341,7 +351,8 @@ public sealed class DesktopHost
         _pause.Close();
         // The click that came back is not the game's: the pointer stays up until it is released.
         _swallowPress = PointerBridge.IsPressed();
-        if (_audioOpen) Raylib.SetMasterVolume(1f);
+        // Levels changed in the menu are kept as soon as the menu closes.
+        if (!_options.IsScripted) _sound.SaveIfChanged(_settingsFile);
         engine.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Resumed at frame {_hostFrame} after {away:F1} s: {State(engine)}"));
     }
 
@@ -496,6 +507,12 @@ public sealed class DesktopHost
         return _filmBanner;
     }
 
+    void ToggleMute(Engine engine)
+    {
+        _sound.ToggleMute(engine);
+        if (!_options.IsScripted && !_pause.IsOpen) _sound.SaveIfChanged(_settingsFile);
+    }
+
     void ToggleFullscreen(Engine engine)
     {
         _window.ToggleFullscreen();
@@ -565,4 +582,7 @@ public sealed class DesktopHost
     }
 
     static void Echo(LogEntry e) => Console.WriteLine($"[{e.Level}] {e.Message}");
+
+    // Settings are read before the engine exists; their one line per problem goes where the log's lines go.
+    static void Echo(string warning) => Echo(new LogEntry(LogLevel.Warning, warning, 0));
 }

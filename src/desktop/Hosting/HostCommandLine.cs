@@ -19,8 +19,9 @@ public static class HostCommandLine
 
     const string Keys = """
         Keys: arrows or WASD steer, Tab and Shift+Tab move between buttons, Enter or Space presses
-        the one marked, Escape pauses, F11 or Alt+Enter switches fullscreen, F3 shows statistics,
-        F12 saves a screenshot into the data folder's screenshots folder.
+        the one marked, Escape pauses (the menu holds the sound levels), M turns the sound off or on,
+        F11 or Alt+Enter switches fullscreen, F3 shows statistics, F12 saves a screenshot into the data
+        folder's screenshots folder.
         """;
 
     /// <summary>Reads <paramref name="args"/> and calls <paramref name="start"/> with what they ask for; returns its exit status.</summary>

@@ -33,11 +33,31 @@ public readonly record struct KeyFrame
 
     /// <summary>Down arrow or S pressed (repeating).</summary>
     public bool MenuDown { get; init; }
+
+    /// <summary>Left arrow or A pressed (repeating): turns a menu's level down.</summary>
+    public bool MenuLeft { get; init; }
+
+    /// <summary>Right arrow or D pressed (repeating): turns a menu's level up.</summary>
+    public bool MenuRight { get; init; }
+
+    /// <summary>M: sound off or back on, anywhere.</summary>
+    public bool ToggleMute { get; init; }
+
+    /// <summary>The sound keys pressed (<see cref="KeyboardReader.SoundKeys"/>: 1 to 0, then Q to T), one bit each by index.</summary>
+    public int SoundKeys { get; init; }
 }
 
 /// <summary>Reads the frame's keys from raylib, once a frame after its input was polled.</summary>
 public static class KeyboardReader
 {
+    /// <summary>The keys that play the showcase's clips, in order: the number row, then Q to T.</summary>
+    public static readonly KeyboardKey[] SoundKeys =
+    {
+        KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four, KeyboardKey.Five, KeyboardKey.Six,
+        KeyboardKey.Seven, KeyboardKey.Eight, KeyboardKey.Nine, KeyboardKey.Zero,
+        KeyboardKey.Q, KeyboardKey.W, KeyboardKey.E, KeyboardKey.R, KeyboardKey.T,
+    };
+
     // raylib's automation event that sets a key down (its AutomationEventType numbering).
     const uint InputKeyDown = 2;
 
@@ -46,8 +66,12 @@ public static class KeyboardReader
         // Presses come from raylib's queue of pressed keys: a tap whose press and release fall
         // between two frames never shows as down, but its press is queued.
         bool escape = false, f3 = false, f11 = false, f12 = false, tab = false, enter = false, space = false, up = false, down = false;
+        bool left = false, right = false, mute = false;
+        int soundKeys = 0;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
+            int sound = Array.IndexOf(SoundKeys, (KeyboardKey)key);
+            if (sound >= 0) soundKeys |= 1 << sound;
             switch ((KeyboardKey)key)
             {
                 case KeyboardKey.Escape: escape = true; break;
@@ -59,11 +83,16 @@ public static class KeyboardReader
                 case KeyboardKey.Space: space = true; break;
                 case KeyboardKey.Up or KeyboardKey.W: up = true; break;
                 case KeyboardKey.Down or KeyboardKey.S: down = true; break;
+                case KeyboardKey.Left or KeyboardKey.A: left = true; break;
+                case KeyboardKey.Right or KeyboardKey.D: right = true; break;
+                case KeyboardKey.M: mute = true; break;
             }
         }
         tab |= Raylib.IsKeyPressedRepeat(KeyboardKey.Tab);
         up |= Raylib.IsKeyPressedRepeat(KeyboardKey.Up) || Raylib.IsKeyPressedRepeat(KeyboardKey.W);
         down |= Raylib.IsKeyPressedRepeat(KeyboardKey.Down) || Raylib.IsKeyPressedRepeat(KeyboardKey.S);
+        left |= Raylib.IsKeyPressedRepeat(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.A);
+        right |= Raylib.IsKeyPressedRepeat(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.D);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         HoldF12ForRaylib();
@@ -79,6 +108,10 @@ public static class KeyboardReader
             Press = (enter && !alt) || space,
             MenuUp = up,
             MenuDown = down,
+            MenuLeft = left,
+            MenuRight = right,
+            ToggleMute = mute,
+            SoundKeys = soundKeys,
         };
     }
 

@@ -21,6 +21,13 @@ public sealed class OverlayPass
     static readonly RlColor FocusRing = new(255, 255, 255, 255);
     static readonly RlColor StatsBack = new(0, 0, 0, 170);
     static readonly RlColor StatsText = new(180, 255, 170, 255);
+    static readonly RlColor Trough = new(70, 78, 92, 255);
+    static readonly RlColor Level = new(242, 193, 46, 255);
+    static readonly RlColor MutedLevel = new(140, 146, 156, 255);
+    static readonly RlColor SoundOnColor = new(58, 120, 196, 255);
+
+    // "0%" to "100%", made once so drawing the menu allocates nothing.
+    static readonly string[] Percents = Enumerable.Range(0, 101).Select(p => p + "%").ToArray();
 
     readonly FontAtlas _font;
 
@@ -36,6 +43,34 @@ public sealed class OverlayPass
         Centred(menu.Hint, layout.Hint, layout.HintSize, HintColor);
         Button(menu, PauseMenu.ResumeItem, layout, PauseMenu.ResumeText, ResumeColor);
         Button(menu, PauseMenu.QuitItem, layout, PauseMenu.QuitText, QuitColor);
+        Centred(PauseMenu.SoundText, layout.SoundTitle, layout.ButtonTextSize * 0.9f, HintColor);
+        VolumeRow(menu, PauseMenu.MasterItem, layout, PauseMenu.MasterText);
+        VolumeRow(menu, PauseMenu.MusicItem, layout, PauseMenu.MusicText);
+        VolumeRow(menu, PauseMenu.EffectsItem, layout, PauseMenu.EffectsText);
+        bool muted = menu.Settings.Muted;
+        Button(menu, PauseMenu.MuteItem, layout, muted ? PauseMenu.SoundOffText : PauseMenu.SoundOnText, muted ? QuitColor : SoundOnColor);
+    }
+
+    /// <summary>A level: its name, a bar filled to it, and its percentage; greyed while the sound is off.</summary>
+    void VolumeRow(PauseMenu menu, int item, in PauseLayout layout, string label)
+    {
+        var row = layout.Item(item);
+        float size = layout.ButtonTextSize * 0.8f;
+        var bar = PauseLayout.Bar(row);
+        float level = menu.Volume(item);
+        _font.DrawLine(label, 0, new Vector2(MathF.Round(row.X), MathF.Round(row.Y + (row.Height - size) * 0.5f)), size, Title);
+        Raylib.DrawRectangleRounded(bar, 1f, 8, Trough);
+        if (level > 0f)
+            Raylib.DrawRectangleRounded(bar with { Width = MathF.Max(bar.Height, bar.Width * level) }, 1f, 8, menu.Settings.Muted ? MutedLevel : Level);
+        var value = Percents[(int)MathF.Round(level * 100f)];
+        float valueWidth = _font.Measure(value, size).X;
+        _font.DrawLine(value, 0, new Vector2(MathF.Round(row.X + row.Width - valueWidth), MathF.Round(row.Y + (row.Height - size) * 0.5f)), size, HintColor);
+        if (menu.FocusedItem == item || menu.HoveredItem == item)
+        {
+            float gap = MathF.Max(2f, layout.ButtonTextSize * 0.12f);
+            var ring = new Rectangle(row.X - gap, row.Y, row.Width + 2 * gap, row.Height);
+            Raylib.DrawRectangleRoundedLinesEx(ring, 0.4f, 8, MathF.Max(1f, gap * 0.6f), menu.FocusedItem == item ? FocusRing : Trough);
+        }
     }
 
     void Button(PauseMenu menu, int item, in PauseLayout layout, string label, RlColor color)

@@ -46,7 +46,9 @@ public static class ShowcaseScene
 
         var light = new SceneObject("Light");
         light.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.35f, -0.65f, 0.7f), Vector3.UnitY);
-        new SceneObject("Sounds").AddComponent<ShowcaseSounds>();
+        var sounds = new SceneObject("Sounds");
+        sounds.AddComponent<ShowcaseSounds>();
+        sounds.AddComponent<ShowcaseSoundBoard>();
 
         var l = light.AddComponent<Light>();
         l.Color = new Color(1f, 0.97f, 0.9f);
@@ -146,7 +148,7 @@ public static class ShowcaseScene
         // Title band.
         var band = Panel(root.Transform, "Title", new(0, 1), new(1, 1), new(0, -TitleBandHeight * H / 2), new(0, TitleBandHeight * H), Color.FromHex(0x1B2838));
         Label(band, "Title text", "Boltyard showcase", 72, Color.White, TextAlignment.MiddleCenter, new(0, 0.35f), new(1, 1));
-        Label(band, "Subtitle", "meshes · lines · world text · UI", 38, Color.FromHex(0xA9C4DD), TextAlignment.MiddleCenter, new(0, 0.05f), new(1, 0.42f));
+        Label(band, "Subtitle", "meshes · lines · world text · UI · keys 1–0, Q–T: sounds", 38, Color.FromHex(0xA9C4DD), TextAlignment.MiddleCenter, new(0, 0.05f), new(1, 0.42f));
 
         // Control panel.
         var panel = Panel(root.Transform, "Panel", new(0, 0), new(1, 0), new(0, PanelHeight * H / 2), new(0, PanelHeight * H), Color.FromHex(0xF4F1EA));

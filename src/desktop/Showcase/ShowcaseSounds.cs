@@ -27,6 +27,13 @@ public sealed class ShowcaseSounds : Behaviour
         _source.Play();
     }
 
+    /// <summary>Stops the hum and the clinks for good (the sound board takes over).</summary>
+    public void Silence()
+    {
+        _source?.Stop();
+        Enabled = false;
+    }
+
     protected override void Update()
     {
         if (_source == null || _clink == null) return;

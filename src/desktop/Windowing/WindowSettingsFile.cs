@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Boltyard.Desktop.Settings;
 using Boltyard.Platform.Storage;
 
 namespace Boltyard.Desktop.Windowing;
@@ -49,19 +50,7 @@ public sealed class WindowSettingsFile
     }
 
     /// <summary>Writes the placement; false (and one log line) when the disk refused, the old file left as it was.</summary>
-    public bool Save(WindowPlacement placement)
-    {
-        try
-        {
-            AtomicFile.Write(FilePath, Serialize(placement));
-            return true;
-        }
-        catch (IOException e)
-        {
-            _logError($"Window settings couldn't be saved to '{FilePath}': {e.Message}");
-            return false;
-        }
-    }
+    public bool Save(WindowPlacement placement) => SettingsFile.TryWrite(FilePath, Serialize(placement), _logError, "Window settings");
 
     /// <summary>Reads a placement from the file's bytes; none, and the reason, when they are not one.</summary>
     public static WindowPlacement? Parse(ReadOnlyMemory<byte> bytes, out string? problem)

@@ -29,6 +29,9 @@ public sealed class Managers : Behaviour
         }
     }
 
+    /// <summary>True when the hub is up in <paramref name="engine"/>; asking never starts it.</summary>
+    public static bool IsStartedIn(Engine engine) => s_instance is { IsDestroyed: false } && s_engine == engine;
+
     public static DataManager Data => Instance._data;
     public static PoolManager Pool => Instance._pool;
     public static ResourceManager Resource => Instance._resource;

@@ -45,6 +45,28 @@ public static class GameSounds
         Click, Denied, Upgrade, FieldOn, FieldOff, Hum, Clink, Knock, Coin, Cash, BatteryLow, PowerDown, StageClear, StageOver,
     };
 
+    /// <summary>
+    /// The player's levels of the music and of the effects, in [0, 1]: the volumes of the sound manager's
+    /// music and effect sources. They apply at once when the game's services are up, else from the first play.
+    /// </summary>
+    public static void SetLevels(Engine engine, float music, float effects)
+    {
+        var state = State.Of(engine);
+        state.Music = float.IsFinite(music) ? Math.Clamp(music, 0f, 1f) : 1f;
+        state.Effects = float.IsFinite(effects) ? Math.Clamp(effects, 0f, 1f) : 1f;
+        if (Managers.IsStartedIn(engine)) ApplyLevels(state);
+    }
+
+    /// <summary>Puts the levels last set on the sound manager's sources (done by every play; for code that plays clips itself).</summary>
+    public static void ApplyLevels() => ApplyLevels(State.Of(Engine.Current));
+
+    static void ApplyLevels(State state)
+    {
+        // The setters do nothing when the value is already there.
+        if (Managers.Sound.GetSource(SoundType.Bgm) is { } music) music.Volume = state.Music;
+        if (Managers.Sound.GetSource(SoundType.Effect) is { } effects) effects.Volume = state.Effects;
+    }
+
     /// <summary>Plays the cue as a one-shot, its pitch and volume times the given ones; false when it was dropped.</summary>
     public static bool Play(SoundCue cue, float pitch = 1f, float volume = 1f)
     {
@@ -56,6 +78,7 @@ public static class GameSounds
         ref double last = ref state.LastPlayed[cue.Index];
         if (now - last < cue.MinInterval) return false;
         last = now;
+        ApplyLevels(state);
         Managers.Sound.Play(clip, SoundType.Effect, pitch * PickPitch(state, cue), cue.Volume * volume);
         state.Count(cue.Index);
         return true;
@@ -66,6 +89,7 @@ public static class GameSounds
     {
         var state = State.Of(Engine.Current);
         if (!state.Enabled) return;
+        ApplyLevels(state);
         Managers.Sound.Play(MusicPath, SoundType.Bgm);
         state.MusicStarts++;
     }
@@ -114,6 +138,7 @@ public static class GameSounds
         public readonly RandomSource Random = new(0x50D);
         public bool Enabled = true;
         public int MusicStarts;
+        public float Music = 1f, Effects = 1f;
 
         State()
         {

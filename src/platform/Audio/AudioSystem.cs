@@ -40,6 +40,22 @@ public sealed class AudioSystem : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>The gain over every source, in [0, 1] (1 when the system is made): the host's master level, 0 to mute.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            value = Math.Clamp(value, 0f, 1f);
+            if (value == _masterVolume || IsDisposed) return;
+            _masterVolume = value;
+            Backend.SetMasterVolume(value);
+        }
+    }
+
+    float _masterVolume = 1f;
+
     /// <summary>Lets the backend retire finished voices and restart looping ones; once a frame.</summary>
     public void Update()
     {

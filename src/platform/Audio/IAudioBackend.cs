@@ -45,6 +45,9 @@ public interface IAudioBackend
     /// <summary>True while the main voice or any one-shot of the source is sounding.</summary>
     bool IsPlaying(int sourceId);
 
+    /// <summary>The gain over everything the device plays, in [0, 1]; it applies at once to what is sounding.</summary>
+    void SetMasterVolume(float volume);
+
     /// <summary>Once a frame: refill streams, retire finished voices, restart looping ones.</summary>
     void Update();
 }

@@ -52,6 +52,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public int ClipCount => _clips.Count;
 
+    /// <summary>The gain over everything, as last set (1 until then).</summary>
+    public float MasterVolume { get; private set; } = 1f;
+
     public int SourceCount => _sources.Count;
 
     public bool HasClip(AudioClip clip) => _clips.ContainsValue(clip);
@@ -129,6 +132,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     }
 
     public bool IsPlaying(int sourceId) => VoiceCount(sourceId) > 0;
+
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
 
     public void Update() => Advance();
 

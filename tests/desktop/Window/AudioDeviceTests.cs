@@ -19,6 +19,37 @@ public class AudioDeviceTests
         Assert.InRange(int.Parse(report.Groups[2].Value), 6, 1000);
     }
 
+    [InteractiveDisplayFact]
+    public void EveryClipOfTheGameHasAKeyInTheShowcaseAndPlaysOnTheDevice()
+    {
+        string data = Directory.CreateTempSubdirectory("boltyard-board-").FullName;
+        try
+        {
+            using var app = DesktopApp.Start(Sound.Discarded, null, "--showcase", "--data-dir", data);
+            var wait = TimeSpan.FromSeconds(40);
+            Xdo.FocusedWindowOf(app.Id, wait);
+            app.WaitForLine("Showcase clips, a key each: 1 Click", wait);
+            string[] keys = { "1", "2", "3", "4", "5", "6", "7", "8", "9", "0", "q", "w", "e", "r", "t" };
+            foreach (var key in keys) Xdo.Keys(key);
+            app.WaitForLine(@"Showcase clip: Music \(key T\)", wait);
+            Xdo.Keys("Escape");
+            app.WaitForLine(@"Paused \(Escape\)", wait);
+            Xdo.Keys("Tab", "Return");
+            Assert.True(app.WaitForExit(wait), "the showcase did not quit");
+
+            Assert.Equal(keys.Length, Regex.Matches(app.Output, @"Showcase clip: (\w+)").Select(m => m.Groups[1].Value).Distinct().Count());
+            // The showcase's own two clips, then one for each key.
+            var report = Regex.Match(app.Output, @"Audio: (\d+) clips");
+            Assert.True(report.Success, app.Output);
+            Assert.Equal(2 + keys.Length, int.Parse(report.Groups[1].Value));
+            Assert.DoesNotContain("[Error]", app.Output);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [LinuxDisplayFact]
     public void WithoutADeviceTheGameRunsSilentlyAfterOneLogLine()
     {

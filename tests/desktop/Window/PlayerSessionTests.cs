@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Boltyard.Desktop.Hosting;
 using Boltyard.Desktop.Overlay;
+using Boltyard.Desktop.Settings;
 using Boltyard.Desktop.Windowing;
 
 namespace Boltyard.Desktop.Tests.Window;
@@ -123,6 +124,36 @@ public sealed class PlayerSessionTests : IDisposable
         using var after = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, WindowSettingsFile.FileName)));
         Assert.False(after.RootElement.GetProperty("Fullscreen").GetBoolean());
         Assert.Equal(WindowSettings.DefaultHeight, after.RootElement.GetProperty("Height").GetInt32());
+    }
+
+    [InteractiveDisplayFact]
+    public void M_mutes_anywhere_the_pause_menu_turns_a_level_and_the_next_run_starts_with_both()
+    {
+        using (var app = Start())
+        {
+            Xdo.FocusedWindowOf(app.Id, Wait);
+            Xdo.Keys("m");
+            app.WaitForLine(@"\[Info\] Sound off", Wait);
+            Xdo.Keys("Escape");
+            app.WaitForLine(@"Paused \(Escape\)", Wait);
+            // Resume, Quit, then the master level: one step down.
+            Xdo.Keys("Tab");
+            Xdo.Keys("Tab");
+            Xdo.Keys("Left");
+            Xdo.Keys("Escape");
+            app.WaitForLine(@"Resumed", Wait);
+            QuitThroughTheMenu(app);
+        }
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, SettingsFile.FileName)));
+        Assert.True(saved.RootElement.GetProperty("Muted").GetBoolean());
+        Assert.Equal(DesktopSettings.DefaultMasterVolume - DesktopSettings.VolumeStep, saved.RootElement.GetProperty("MasterVolume").GetSingle(), 3);
+
+        using var again = Start();
+        Xdo.FocusedWindowOf(again.Id, Wait);
+        Xdo.Keys("m");
+        again.WaitForLine(@"\[Info\] Sound on", Wait);
+        QuitThroughTheMenu(again);
+        Assert.DoesNotContain("Settings", again.Output);
     }
 
     static int Pixel(PngImage image, float x, float y) => image.Rgb((int)x, (int)y);

@@ -21,5 +21,6 @@ sealed class ProbeAudioBackend(RecordingAudioBackend inner, Action onAddSource) 
     public void SetPitch(int sourceId, float pitch) => inner.SetPitch(sourceId, pitch);
     public void SetVolume(int sourceId, float volume) => inner.SetVolume(sourceId, volume);
     public bool IsPlaying(int sourceId) => inner.IsPlaying(sourceId);
+    public void SetMasterVolume(float volume) => inner.SetMasterVolume(volume);
     public void Update() => inner.Update();
 }

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Boltyard.Platform.Storage;
+
+namespace Boltyard.Desktop.Settings;
+
+/// <summary>
+/// "settings.json" in the data folder: the desktop app's general settings (<see cref="DesktopSettings"/>),
+/// beside the game's stores and the window's own file. Written whole through a temporary file that is
+/// flushed to disk and renamed over the old one.
+/// </summary>
+/// <remarks>
+/// No file means the defaults, silently. A file that can't be read or is not a JSON object, or anything
+/// but a small regular file in its place, is ignored
+/// with one log line and replaced at the next save. In a file that reads, each value that is missing,
+/// of the wrong kind or out of range takes its default, with one log line naming it.
+/// </remarks>
+public sealed class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>A settings file larger than this is not ours (a real one holds about 100 bytes) and is not read.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    const string Master = "MasterVolume", Music = "MusicVolume", Effects = "EffectsVolume", Mute = "Muted";
+
+    readonly Action<string> _log;
+
+    public SettingsFile(string folder, Action<string> log)
+    {
+        FilePath = Path.Combine(folder, FileName);
+        _log = log;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The saved settings, or the defaults.</summary>
+    public DesktopSettings Load()
+    {
+        // Looked at before it is opened: a FIFO or a device in its place must not hold up the start.
+        var file = SmallFile.Read(FilePath, MaxBytes);
+        if (file.Status == SmallFileStatus.Missing) return new DesktopSettings();
+        if (file.Status != SmallFileStatus.Read)
+        {
+            _log($"Settings '{FilePath}' are ignored: {file.Problem}. The defaults are used.");
+            return new DesktopSettings();
+        }
+        return Parse(file.Bytes, _log, FilePath);
+    }
+
+    /// <summary>Writes the settings; false (and one log line) when the disk refused, the old file left as it was.</summary>
+    public bool Save(DesktopSettings settings) => TryWrite(FilePath, Serialize(settings), _log, "Settings");
+
+    /// <summary>Writes one of the desktop's own files whole; false, and one line naming <paramref name="what"/>, when the disk refused.</summary>
+    internal static bool TryWrite(string path, byte[] bytes, Action<string> log, string what)
+    {
+        try
+        {
+            AtomicFile.Write(path, bytes);
+            return true;
+        }
+        catch (IOException e)
+        {
+            log($"{what} couldn't be saved to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Reads settings from a file's bytes, each bad value (or the whole file) replaced by its default with one line to <paramref name="log"/>.</summary>
+    public static DesktopSettings Parse(ReadOnlyMemory<byte> bytes, Action<string> log, string name = FileName)
+    {
+        var settings = new DesktopSettings();
+        if (bytes.Span.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            log($"Settings '{name}' are ignored: they are not valid JSON ({e.Message}). The defaults are used.");
+            return settings;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                log($"Settings '{name}' are ignored: they are not a JSON object. The defaults are used.");
+                return settings;
+            }
+            settings.MasterVolume = Volume(root, Master, DesktopSettings.DefaultMasterVolume, log, name);
+            settings.MusicVolume = Volume(root, Music, DesktopSettings.DefaultMusicVolume, log, name);
+            settings.EffectsVolume = Volume(root, Effects, DesktopSettings.DefaultEffectsVolume, log, name);
+            if (!root.TryGetProperty(Mute, out var muted) || muted.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                log($"Settings '{name}': \"{Mute}\" is {Describe(root, Mute)}, not true or false; it is set to false.");
+            else settings.Muted = muted.GetBoolean();
+        }
+        return settings;
+    }
+
+    static float Volume(JsonElement root, string key, float fallback, Action<string> log, string name)
+    {
+        if (root.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.Number &&
+            value.TryGetDouble(out double v) && DesktopSettings.IsVolume(v))
+            return (float)v;
+        log(string.Create(CultureInfo.InvariantCulture,
+            $"Settings '{name}': \"{key}\" is {Describe(root, key)}, not a volume from 0 to 1; it is set to {fallback:0.##}."));
+        return fallback;
+    }
+
+    static string Describe(JsonElement root, string key)
+    {
+        if (!root.TryGetProperty(key, out var value)) return "missing";
+        string text = value.GetRawText();
+        return text.Length <= 40 ? text : text[..40] + "…";
+    }
+
+    static byte[] Serialize(DesktopSettings s)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber(Master, Math.Round(s.MasterVolume, 2));
+            writer.WriteNumber(Music, Math.Round(s.MusicVolume, 2));
+            writer.WriteNumber(Effects, Math.Round(s.EffectsVolume, 2));
+            writer.WriteBoolean(Mute, s.Muted);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+}
