@@ -108,6 +108,7 @@ public sealed class DesktopHost
             renderer = new FrameRenderer(engine, font);
             engine.Renderer = renderer;
 
+            PointerBridge.Open();
             RegisterScenes(engine);
             if (replay != null)
             {
@@ -147,6 +148,7 @@ public sealed class DesktopHost
             renderer?.Dispose();
             font?.Dispose();
             if (audio != null) Raylib.CloseAudioDevice();
+            PointerBridge.Close();
             Raylib.CloseWindow();
         }
     }
@@ -236,6 +238,7 @@ public sealed class DesktopHost
             ApplySettings(engine.Settings, bench);
 
             var keys = KeyboardReader.Read();
+            PointerBridge.Sample();
             if (keys.ToggleMute) ToggleMute(engine);
             if (keys.ToggleFullscreen) ToggleFullscreen(engine);
             if (keys.ToggleStats) ToggleStats();
@@ -310,9 +313,11 @@ public sealed class DesktopHost
             if (action == PauseAction.None)
             {
                 var layout = PauseMenu.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                action = _pause.OnPointer(layout, Raylib.GetMousePosition(), Raylib.IsMouseButtonPressed(MouseButton.Left),
-                    Raylib.IsMouseButtonReleased(MouseButton.Left), focused && !minimised);
+                var button = PointerBridge.Button;
+                action = _pause.OnPointer(layout, Raylib.GetMousePosition(), button.WentDown, button.WentUp, focused && !minimised);
             }
+            // The menu had this frame's clicks; none of them reaches the game after a resume.
+            PointerBridge.Button.Forget();
             if (action == PauseAction.Resume) Resume(engine);
             else if (action == PauseAction.Quit) _quit = true;
         }

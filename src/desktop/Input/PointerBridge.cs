@@ -10,11 +10,37 @@ namespace Boltyard.Desktop.Input;
 /// </summary>
 public static class PointerBridge
 {
+    static readonly ClickTracker Clicks = new();
+    static X11ButtonEvents? _serverButtons;
+
+    /// <summary>The left button of this frame, quick clicks kept; valid after <see cref="Sample"/>.</summary>
+    public static ClickTracker Button => Clicks;
+
+    /// <summary>Once the window is open: listens to the server's button releases where there is an X server.</summary>
+    public static void Open() => _serverButtons ??= X11ButtonEvents.Open();
+
+    /// <summary>Once the window closes.</summary>
+    public static void Close()
+    {
+        _serverButtons?.Dispose();
+        _serverButtons = null;
+    }
+
+    /// <summary>Once a frame, first of all input: reads the left button for the frame.</summary>
+    public static void Sample()
+    {
+        int releases = _serverButtons?.TakeReleases() ?? 0;
+        // The server counts the device's releases over any window: ours only count when they were ours.
+        if (releases > 0 && !(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())) releases = 0;
+        Clicks.Sample(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left), releases);
+    }
+
     /// <summary>Raylib window coordinates (origin top left, y down) to engine screen pixels (origin bottom left, y up).</summary>
     public static Vector2 WindowToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
     /// <summary>
-    /// Once a frame, before the engine samples its input. With <paramref name="allowPress"/> off the
+    /// Once a frame, after <see cref="Sample"/> and before the engine samples its input. With <paramref name="allowPress"/> off the
     /// pointer moves but stays up (the click that brought the player back from a pause isn't the game's).
     /// </summary>
     public static void Submit(PointerInput input, bool allowPress = true)
@@ -31,7 +57,8 @@ public static class PointerBridge
         else
         {
             window = Raylib.GetMousePosition();
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            // A click within one frame is held for this frame, so the UI sees it go down and then up.
+            held = Clicks.Held;
         }
         input.Submit(WindowToScreen(window, height), held && allowPress);
     }
