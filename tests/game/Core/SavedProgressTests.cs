@@ -73,6 +73,33 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
+    public void Progress_made_while_saving_fails_stays_in_memory_with_one_line_and_reaches_the_disk_at_the_next_save_that_works()
+    {
+        using var folder = new TempFolder().WithPrefs((Money, 100));
+        using (var run = new LobbyRun(folder))
+        {
+            // The store's file turns into a directory: every save fails until it goes.
+            string prefs = folder.File("prefs.json");
+            File.Delete(prefs);
+            Directory.CreateDirectory(Path.Combine(prefs, "in the way"));
+            var log = run.Game.Engine.Log;
+            int errors = log.ErrorCount;
+            for (int i = 0; i < 20; i++) Managers.Game.AddMoney(3);
+            ButtonOf(run.Screen, UI_GameScene.Buttons.SizeUpgrade).Click();
+
+            Assert.Equal(errors + 1, log.ErrorCount);
+            Assert.Equal((110, 1), (run.Screen.Money, run.Screen.SizeLevel));
+
+            Directory.Delete(prefs, recursive: true);
+            Managers.Game.AddMoney(1);
+
+            Assert.Equal(1, log.Count("saved to '" + prefs + "' again, after 22 failed saves"));
+            var stored = folder.ReadPrefs();
+            Assert.Equal((111, 1), (stored.GetInt(Money), stored.GetInt(Size)));
+        }
+    }
+
+    [Fact]
     public void Damaged_values_are_corrected_in_memory_with_one_line_each_and_reach_the_disk_only_when_play_writes_them()
     {
         using var folder = new TempFolder().WithPrefs((Level, 9), (Money, -500), (Length, -3), (Size, 9), (Battery, 40));
