@@ -8,7 +8,27 @@ public static class Program
     /// <summary>The scene the window opens with unless the command line names another.</summary>
     public const string StartScene = "Game";
 
-    public static int Main(string[] args) => HostCommandLine.Invoke(args, options => new DesktopHost(options, SceneFor(options)).Run());
+    public static int Main(string[] args) => HostCommandLine.Invoke(args, options => Start(options, args));
+
+    static int Start(HostOptions options, string[] args)
+    {
+        // The log first, so it has every line, the settings' own among them.
+        using var log = LogFile.Open(DesktopHost.DataFolderOf(options), args);
+        DesktopHost? host = null;
+        bool quit = false;
+        using var crash = CrashHandler.Install(log, () => host?.SaveProgress() ?? true);
+        using var signals = ShutdownSignals.Install(() =>
+        {
+            quit = true;
+            host?.RequestQuit();
+        });
+        return crash.Run(() =>
+        {
+            host = new DesktopHost(options, SceneFor(options));
+            if (quit) host.RequestQuit();
+            return host.Run();
+        });
+    }
 
     static string SceneFor(HostOptions options) =>
         options.Showcase ? ShowcaseScene.Name : options.Scene ?? (options.BenchFrames != null ? ShowcaseScene.Name : StartScene);

@@ -1,4 +1,5 @@
 using Boltyard.Desktop.Hosting;
+using Boltyard.Platform.Testing;
 
 namespace Boltyard.Desktop.Tests;
 
@@ -130,6 +131,50 @@ public class HostCommandLineTests
     [InlineData("--bench-frames 10", true)]
     public void OnlyARunThatEndsByItselfIsScripted(string line, bool scripted) =>
         Assert.Equal(scripted, Read(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)).IsScripted);
+
+    // A data folder that can't hold the game's files is refused before anything starts, not at the first save.
+    [LinuxTheory]
+    [InlineData("/dev/null", "it is a character device, not a folder")]
+    [InlineData("/proc/self", "it can't be written in")]
+    [InlineData("/proc/self/new-folder", "'/proc/self' can't be written in")]
+    [InlineData("{file}", "it is a file, not a folder")]
+    [InlineData("{file}/below", "is a file, not a folder")]
+    [InlineData("{fifo}", "it is a FIFO, not a folder")]
+    public void ADataFolderThatCantHoldTheFilesIsRefusedWithOneLine(string dir, string reason)
+    {
+        using var folder = new TempFolder();
+        folder.Write("file", "");
+        HostileFiles.Fifo(folder.File("fifo"));
+        dir = dir.Replace("{file}", folder.File("file"), StringComparison.Ordinal).Replace("{fifo}", folder.File("fifo"), StringComparison.Ordinal);
+
+        var outcome = Run("--data-dir", dir);
+
+        Assert.Equal(HostCommandLine.UsageError, outcome.ExitCode);
+        Assert.Null(outcome.Started);
+        var line = outcome.Errors.Split('\n')[0];
+        Assert.StartsWith($"--data-dir '{dir}' is not a usable folder: ", line);
+        Assert.Contains(reason, line);
+    }
+
+    [Fact]
+    public void AFolderNotMadeYetIsTakenWhenItCanBeMadeAndNothingIsLeftInTheParent()
+    {
+        using var folder = new TempFolder();
+        string dir = folder.File("new/deeper");
+
+        Assert.Equal(dir, Read("--data-dir", dir).DataDirectory);
+        Assert.Equal(folder.Path, Read("--data-dir", folder.Path).DataDirectory);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsRefusedBeforeAnythingStarts()
+    {
+        var outcome = Run("--scene", "Nowhere");
+        Assert.Equal(HostCommandLine.UsageError, outcome.ExitCode);
+        Assert.Null(outcome.Started);
+        Assert.StartsWith("There is no scene 'Nowhere'; --scene takes Game, Loading, Showcase.", outcome.Errors);
+    }
 
     [Fact]
     public void NoPiecesIsAllowed() => Assert.Equal(0, Read("--pieces", "0").ShowcasePieces);

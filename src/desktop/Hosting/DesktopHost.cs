@@ -40,6 +40,9 @@ public sealed class DesktopHost
     /// <summary>Frames run before the bench starts measuring, so loading and first-use costs stay out.</summary>
     public const int BenchWarmupFrames = 120;
 
+    /// <summary>Every scene the host can open: the game's, and the renderer's showcase.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = [.. GameContent.SceneNames, ShowcaseScene.Name];
+
     readonly HostOptions _options;
     readonly string _startScene;
     readonly string _dataFolder;
@@ -56,7 +59,8 @@ public sealed class DesktopHost
     bool _wasFocused, _wasMinimised;
     bool _swallowPress;
     bool _pausedDrawFailed;
-    bool _quit;
+    volatile bool _quit;
+    StorageSystem? _storage;
     long _hostFrame;
     ReplayRecorder? _recorder;
     ReplayFilm? _film;
@@ -68,12 +72,22 @@ public sealed class DesktopHost
     {
         _options = options;
         _startScene = startScene;
-        _dataFolder = Path.GetFullPath(options.DataDirectory ?? StorageLocation.DefaultDataFolder());
+        _dataFolder = DataFolderOf(options);
         _stats.Visible = options.ShowStats;
         _settingsFile = new SettingsFile(_dataFolder, Echo);
         _sound = new SoundMix(_settingsFile.Load());
         _pause = new PauseMenu(_sound.Settings);
     }
+
+    /// <summary>The folder the stores, the settings, the log and the screenshots go to.</summary>
+    public static string DataFolderOf(HostOptions options) => Path.GetFullPath(options.DataDirectory ?? StorageLocation.DefaultDataFolder());
+
+    /// <summary>Ends the run after the frame under way, as closing the window does; from any thread.</summary>
+    public void RequestQuit() => _quit = true;
+
+    /// <summary>Writes what the stores hold and could not write yet; true when nothing is left unsaved.</summary>
+    /// <remarks>For the crash report, from any thread: the main thread may be anywhere by then.</remarks>
+    public bool SaveProgress() => _storage?.SaveUnsaved() ?? true;
 
     /// <summary>Opens the window, runs until it closes, the player quits or the asked frames are done; the process exit code.</summary>
     public int Run()
@@ -102,7 +116,7 @@ public sealed class DesktopHost
         try
         {
             // A film's stores are a copy of the recorded ones, made when it begins.
-            if (replay == null) StorageSystem.Install(engine, _dataFolder);
+            if (replay == null) _storage = StorageSystem.Install(engine, _dataFolder);
             audio = OpenAudio(engine);
             font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), m => engine.Log.Write(LogLevel.Warning, m));
             renderer = new FrameRenderer(engine, font);
@@ -136,6 +150,8 @@ public sealed class DesktopHost
                 settings.Save(_window.Placement);
                 _sound.SaveIfChanged(_settingsFile);
             }
+            // A last try for progress that saves which failed left in memory.
+            _storage?.SaveUnsaved();
             if (audio != null)
                 Console.WriteLine($"Audio: {audio.ClipCount} clips, {audio.VoicesStarted} voices started, at most {audio.PeakVoices} at once");
             return exit;
@@ -236,6 +252,7 @@ public sealed class DesktopHost
             }
             if (stopwatch.IsRunning) measured++;
             ApplySettings(engine.Settings, bench);
+            if (frame == HostOptions.CrashTestFrame && _options.CrashTest is { } crash) Crash(crash);
 
             var keys = KeyboardReader.Read();
             PointerBridge.Sample();
@@ -299,6 +316,13 @@ public sealed class DesktopHost
             if (measured > 0) ReportBench(measured, stopwatch.Elapsed.TotalSeconds, allocated, collections, renderer);
         }
         return exitCode;
+    }
+
+    static void Crash(CrashTest where)
+    {
+        const string Message = "The crash test asked for an unexpected error";
+        if (where == CrashTest.Main) throw new InvalidOperationException(Message);
+        new Thread(() => throw new InvalidOperationException(Message)) { IsBackground = true, Name = "Crash test" }.Start();
     }
 
     // ---- pause ------------------------------------------------------------------------------

@@ -41,7 +41,8 @@ public static class HostCommandLine
 
     static Command Create(Func<HostOptions, int> start)
     {
-        var dataDir = Text("--data-dir", "DIR", "keep saved progress, preferences, window settings and screenshots in DIR");
+        var dataDir = Text("--data-dir", "DIR", "keep saved progress, preferences, window settings, the log and screenshots in DIR",
+            dir => DataFolder.Problem(dir) is { } problem ? $"--data-dir '{dir}' is not a usable folder: {problem}." : null);
         var fullscreen = Switch("--fullscreen", "open as a borderless window covering the monitor (F11 or Alt+Enter switches)");
         var screenshot = Text("--screenshot", "FILE",
             $"save a PNG of the window after --frames frames (default {HostOptions.DefaultScreenshotFrames}), then exit");
@@ -55,7 +56,9 @@ public static class HostCommandLine
         };
         var stats = Switch("--stats", "show frames per second, frame and physics times and counts (F3 switches)");
         var showcase = Switch("--showcase", "open the renderer showcase (every drawable kind)");
-        var scene = Text("--scene", "NAME", "open the scene NAME");
+        string scenes = string.Join(", ", DesktopHost.SceneNames);
+        var scene = Text("--scene", "NAME", $"open the scene NAME ({scenes})",
+            name => DesktopHost.SceneNames.Contains(name, StringComparer.Ordinal) ? null : $"There is no scene '{name}'; --scene takes {scenes}.");
         var pieces = new Option<int>("--pieces")
         {
             HelpName = "N",
@@ -75,10 +78,13 @@ public static class HostCommandLine
             CustomParser = ParseSeed,
         };
 
+        // Not listed: makes the program fail on purpose, to check what a player would be left with.
+        var crashTest = new Option<CrashTest?>("--crash-test") { Hidden = true, HelpName = "main|thread" };
+
         var command = new Command(ProgramName, "Boltyard, the crane and magnet game.\n\n" + Keys)
         {
             new HelpOption(), dataDir, fullscreen, screenshot, frames, autoplay, window, stats, showcase, scene, pieces, benchFrames, seed,
-            record, replay,
+            record, replay, crashTest,
         };
         command.Validators.Add(r =>
         {
@@ -108,6 +114,7 @@ public static class HostCommandLine
                 ShowStats = r.GetValue(stats),
                 RecordPath = r.GetValue(record),
                 ReplayPath = r.GetValue(replay),
+                CrashTest = r.GetValue(crashTest),
             });
         });
         return command;
@@ -115,16 +122,24 @@ public static class HostCommandLine
 
     static Option<bool> Switch(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
 
-    /// <summary>A text value; an empty one, or the next option taken for the value, is refused.</summary>
-    static Option<string?> Text(string name, string helpName, string description) => new(name)
+    /// <summary>
+    /// A text value; an empty one, or the next option taken for the value, is refused, and so is one
+    /// that <paramref name="check"/> has a complaint about (the complaint is the error).
+    /// </summary>
+    static Option<string?> Text(string name, string helpName, string description, Func<string, string?>? check = null) => new(name)
     {
         HelpName = helpName,
         Description = description,
         CustomParser = r =>
         {
             string text = Token(r);
-            if (text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal)) return text;
-            r.AddError($"{OptionName(r)} needs a value.");
+            if (text.Length == 0 || text.StartsWith("--", StringComparison.Ordinal))
+            {
+                r.AddError($"{OptionName(r)} needs a value.");
+                return null;
+            }
+            if (check?.Invoke(text) is not { } complaint) return text;
+            r.AddError(complaint);
             return null;
         },
     };

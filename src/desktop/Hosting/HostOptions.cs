@@ -43,6 +43,11 @@ public sealed record HostOptions
     /// <summary>Play this replay back as a film instead of a play.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Throw an unexpected error at <see cref="CrashTestFrame"/>, on this thread or another: a check of the crash report.</summary>
+    public CrashTest? CrashTest { get; init; }
+
+    public const int CrashTestFrame = 30;
+
     /// <summary>
     /// A run that ends by itself after a set number of frames (a screenshot, a bench): focus changes
     /// don't pause it and it leaves the saved window settings alone.
@@ -51,6 +56,13 @@ public sealed record HostOptions
 
     /// <summary>Frames run before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
+}
+
+/// <summary>Where <see cref="HostOptions.CrashTest"/> throws.</summary>
+public enum CrashTest
+{
+    Main,
+    Thread,
 }
 
 /// <summary>Showcase settings shared by the options and the scene.</summary>

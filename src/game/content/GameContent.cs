@@ -8,6 +8,9 @@ namespace Boltyard.Game.Content;
 /// <summary>Everything a game editor would otherwise hold: the asset catalog and the scenes, installed on an engine.</summary>
 public static class GameContent
 {
+    /// <summary>The scenes <see cref="Install"/> registers.</summary>
+    public static readonly IReadOnlyList<string> SceneNames = [nameof(SceneType.Game), nameof(SceneType.Loading)];
+
     /// <summary>The folder of content files shipped next to the program.</summary>
     public static string DefaultContentRoot => AssetStore.DefaultContentRoot;
 

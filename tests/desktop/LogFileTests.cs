@@ -1,0 +1,124 @@
+using Boltyard.Desktop.Hosting;
+using Boltyard.Platform;
+using Boltyard.Platform.Storage;
+using Boltyard.Platform.Testing;
+
+namespace Boltyard.Desktop.Tests;
+
+/// <summary>The log file beside the stores, and the crash report written into it.</summary>
+public sealed class LogFileTests : IDisposable
+{
+    readonly TempFolder _folder = new();
+    readonly TextWriter _out = Console.Out, _error = Console.Error;
+
+    public void Dispose()
+    {
+        Console.SetOut(_out);
+        Console.SetError(_error);
+        _folder.Dispose();
+    }
+
+    string LogPath => _folder.File(LogFile.FileName);
+
+    LogFile Open(params string[] args)
+    {
+        // What the console would show goes nowhere, so the test output stays clean.
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
+        return LogFile.Open(_folder.Path, args) ?? throw new InvalidOperationException("no log file");
+    }
+
+    [Fact]
+    public void Runs_append_to_the_file_with_times_and_a_grown_file_becomes_the_previous_one_at_the_next_start()
+    {
+        using (var log = Open("--autoplay"))
+        {
+            Console.WriteLine("first run");
+            Console.Error.Write("no newline yet, ");
+            Console.Error.WriteLine("then one");
+        }
+        using (Open()) Console.WriteLine("second run");
+
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(5, lines.Length);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} ==== .*: Boltyard started \(process \d+.*\): --autoplay$", lines[0]);
+        Assert.EndsWith(" first run", lines[1]);
+        Assert.EndsWith(" no newline yet, then one", lines[2]);
+        Assert.EndsWith(" second run", lines[4]);
+
+        File.AppendAllText(LogPath, new string('x', (int)LogFile.RotateBytes));
+        using (Open()) Console.WriteLine("third run");
+        Assert.Contains("second run", File.ReadAllText(_folder.File(LogFile.PreviousFileName)));
+        Assert.DoesNotContain("second run", File.ReadAllText(LogPath));
+        Assert.Contains("third run", File.ReadAllText(LogPath));
+    }
+
+    [Fact]
+    public void A_run_writes_a_bounded_amount_and_says_so_once_but_a_crash_report_still_gets_in()
+    {
+        using (var log = Open())
+        using (var crash = CrashHandler.Install(log, () => true))
+        {
+            string line = new('y', 1000);
+            for (int i = 0; i < 2 * LogFile.MaxRunBytes / line.Length; i++) Console.WriteLine(line);
+            Assert.Equal(CrashHandler.ExitCode, crash.Run(() => throw new InvalidOperationException("late failure")));
+        }
+
+        string text = File.ReadAllText(LogPath);
+        Assert.InRange(text.Length, LogFile.MaxRunBytes - 2048, LogFile.MaxRunBytes + 16 * 1024);
+        Assert.Single(text.Split('\n'), l => l.Contains("later lines go to the console only", StringComparison.Ordinal));
+        Assert.Contains("The game stopped after an unexpected error on the main thread: InvalidOperationException: late failure", text);
+        Assert.Contains(nameof(A_run_writes_a_bounded_amount_and_says_so_once_but_a_crash_report_still_gets_in), text);
+    }
+
+    [Fact]
+    public void A_crash_saves_the_progress_still_in_memory_and_says_whether_that_worked()
+    {
+        var data = _folder.File("data");
+        using var host = new HeadlessHost();
+        var storage = StorageSystem.Install(host.Engine, data);
+        // A save that failed: the folder is a file for a while.
+        File.WriteAllText(data, "");
+        storage.Preferences.SetInt("Money", 77);
+        Assert.False(storage.Preferences.Save());
+        File.Delete(data);
+
+        using (var log = Open())
+        using (var crash = CrashHandler.Install(log, storage.SaveUnsaved))
+            Assert.Equal(CrashHandler.ExitCode, crash.Run(() => throw new InvalidOperationException("boom")));
+
+        Assert.Equal(77, PreferenceStore.Open(data).GetInt("Money"));
+        Assert.Contains("Progress saved. The log is in " + LogPath, File.ReadAllText(LogPath));
+        Assert.Contains("The game stopped after an unexpected error", host.Engine.Log.Entries.Last(e => e.Level == LogLevel.Error).Message);
+
+        using (var log = Open())
+        using (var crash = CrashHandler.Install(log, () => throw new IOException("disk gone")))
+            crash.Run(() => throw new InvalidOperationException("boom"));
+        Assert.Contains("Progress could not be saved: IOException: disk gone", File.ReadAllText(LogPath));
+    }
+
+    [LinuxTheory]
+    [InlineData("a FIFO")]
+    [InlineData("a directory")]
+    [InlineData("a link to another file")]
+    public void Anything_but_a_plain_file_at_its_name_is_moved_aside_unopened(string what)
+    {
+        string elsewhere = _folder.File("elsewhere.txt");
+        File.WriteAllText(elsewhere, "not the log's");
+        Action<string> make = what switch
+        {
+            "a FIFO" => HostileFiles.Fifo,
+            "a directory" => HostileFiles.DirectoryWithAFile,
+            _ => p => HostileFiles.LinkTo(p, elsewhere),
+        };
+        make(LogPath);
+
+        using (HostileFiles.Within(() => Open(), "opening the log")) Console.WriteLine("logged");
+
+        Assert.Equal(FileKind.Regular, FileProbe.Of(LogPath).Kind);
+        Assert.Null(new FileInfo(LogPath).LinkTarget);
+        Assert.Contains("logged", File.ReadAllText(LogPath));
+        Assert.True(Path.Exists(_folder.File(LogFile.PreviousFileName)));
+        Assert.Equal("not the log's", File.ReadAllText(elsewhere));
+    }
+}
