@@ -188,12 +188,12 @@ internal sealed class IntTableFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{What} file '{FilePath}' is unusable: {problem}; it could not be moved aside ({e.Message}). {outcome}");
+            Log.Error($"{What} '{FilePath}' is unusable: {problem}; it could not be moved aside ({e.Message}). {outcome}");
             return false;
         }
         Log.Error(moved != null
-            ? $"{What} file '{FilePath}' is unusable: {problem}; moved to '{Path.GetFileName(moved)}'. {outcome}"
-            : $"{What} file '{FilePath}' is unusable: {problem}; no free name to move it aside. {outcome}");
+            ? $"{What} '{FilePath}' is unusable: {problem}; moved to '{Path.GetFileName(moved)}'. {outcome}"
+            : $"{What} '{FilePath}' is unusable: {problem}; no free name to move it aside. {outcome}");
         return moved != null;
     }
 
