@@ -56,6 +56,9 @@ public sealed class LogFileTests : IDisposable
     [Fact]
     public void A_run_writes_a_bounded_amount_and_says_so_once_but_a_crash_report_still_gets_in()
     {
+        // As in the program: the engine's lines go to the console.
+        using var host = new HeadlessHost();
+        host.Engine.Log.Written += e => Console.WriteLine($"[{e.Level}] {e.Message}");
         using (var log = Open())
         using (var crash = CrashHandler.Install(log, () => true))
         {

@@ -11,8 +11,10 @@ public sealed class DataFolderLockTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
+    // The log is left out: both copies write theirs into it.
     static Dictionary<string, (long, DateTime)> Files(string folder) =>
-        Directory.GetFiles(folder).ToDictionary(f => Path.GetFileName(f), f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
+        Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != LogFile.FileName)
+            .ToDictionary(f => Path.GetFileName(f), f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
 
     [DisplayFact]
     public void A_second_copy_on_the_folder_says_the_game_is_running_and_leaves_the_stores_alone()
@@ -38,6 +40,7 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal([$"[Error] Boltyard is already running with the data folder '{_data}'. " +
                       "Close that copy first, or start this one with another --data-dir."], lines);
         Assert.Equal("", second.Errors);
+        Assert.Contains(lines[0], File.ReadAllText(Path.Combine(_data, LogFile.FileName)));
 
         // The first copy was killed, its lock file left behind: the next start takes the folder.
         Assert.True(File.Exists(Path.Combine(_data, DataFolderLock.FileName)));

@@ -1,3 +1,5 @@
+using Boltyard.Desktop.Hosting;
+
 namespace Boltyard.Desktop.Tests.Window;
 
 /// <summary>A start where no window can be had: one line saying what is missing and what to do, status 1, no crash.</summary>
@@ -24,8 +26,9 @@ public class StartUpFailureTests
                 "--data-dir", data, "--frames", "5");
 
             AssertOneClearLine(run, "No display: DISPLAY is not set.", "xvfb-run");
-            // Nothing was read or written but the folder's lock.
-            Assert.Equal(["game.lock"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName));
+            // Nothing was read or written but the folder's lock and the log, which has the line too.
+            Assert.Equal([DataFolderLock.FileName, LogFile.FileName], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order());
+            Assert.Contains("No display: DISPLAY is not set.", File.ReadAllText(Path.Combine(data, LogFile.FileName)));
         }
         finally
         {
