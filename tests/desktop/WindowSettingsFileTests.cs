@@ -1,4 +1,5 @@
 using System.Text;
+using Boltyard.Desktop.Settings;
 using Boltyard.Desktop.Windowing;
 using Boltyard.Platform.Testing;
 
@@ -83,15 +84,26 @@ public sealed class WindowSettingsFileTests : IDisposable
         Assert.Contains("couldn't be saved", Assert.Single(_log));
     }
 
-    // A FIFO or a device is replaced by the next save; a directory stays, and the save says so.
-    [LinuxTheory]
-    [InlineData("a FIFO", "a FIFO, not a file", true)]
-    [InlineData("a link to /dev/zero", "a character device, not a file", true)]
-    [InlineData("a directory", "a directory, not a file", false)]
-    [InlineData("100 KB", "more than the 65,536 allowed", true)]
-    public void Anything_but_a_small_file_in_its_place_is_ignored_unopened_with_one_line(string what, string phrase, bool replaced)
+    // Both of the desktop's own files: a FIFO or a device is replaced by the next save; a directory
+    // stays, and the save says so.
+    public static TheoryData<string, string, string, bool> Hostile()
     {
-        string path = Path.Combine(_folder, WindowSettingsFile.FileName);
+        var data = new TheoryData<string, string, string, bool>();
+        foreach (var file in new[] { WindowSettingsFile.FileName, SettingsFile.FileName })
+        {
+            data.Add(file, "a FIFO", "a FIFO, not a file", true);
+            data.Add(file, "a link to /dev/zero", "a character device, not a file", true);
+            data.Add(file, "a directory", "a directory, not a file", false);
+            data.Add(file, "100 KB", "more than the 65,536 allowed", true);
+        }
+        return data;
+    }
+
+    [LinuxTheory]
+    [MemberData(nameof(Hostile))]
+    public void Anything_but_a_small_file_in_its_place_is_ignored_unopened_with_one_line(string name, string what, string phrase, bool replaced)
+    {
+        string path = Path.Combine(_folder, name);
         Action<string> make = what switch
         {
             "a FIFO" => HostileFiles.Fifo,
@@ -100,11 +112,19 @@ public sealed class WindowSettingsFileTests : IDisposable
             _ => p => System.IO.File.WriteAllText(p, "{\"Width\": 444, \"Height\": 960" + new string(' ', 100_000) + "}"),
         };
         make(path);
+        var settings = new SettingsFile(_folder, _log.Add);
+        bool general = name == SettingsFile.FileName;
+        Func<bool> loadedNothing = general ? () => IsDefault(settings.Load()) : () => File.Load() == null;
+        Func<bool> save = general ? () => settings.Save(new DesktopSettings()) : () => File.Save(WindowPlacement.Default);
 
-        Assert.Null(HostileFiles.Within(File.Load, "reading the window settings"));
+        Assert.True(HostileFiles.Within(loadedNothing, "reading the settings"));
 
         Assert.Contains(phrase, Assert.Single(_log));
-        Assert.Equal(replaced, File.Save(WindowPlacement.Default));
+        Assert.Equal(replaced, save());
         Assert.Equal(replaced ? 1 : 2, _log.Count);
     }
+
+    static bool IsDefault(DesktopSettings s) =>
+        (s.MasterVolume, s.MusicVolume, s.EffectsVolume, s.Muted) ==
+        (DesktopSettings.DefaultMasterVolume, DesktopSettings.DefaultMusicVolume, DesktopSettings.DefaultEffectsVolume, false);
 }
