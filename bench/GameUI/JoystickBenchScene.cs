@@ -21,13 +21,14 @@ internal sealed class JoystickBenchScene : IDisposable
 
     public JoystickBenchScene(bool ready)
     {
-        Host = new HeadlessHost(seed: 1);
+        Host = new HeadlessHost(seed: 1, screenWidth: ReferenceScreen.Width, screenHeight: ReferenceScreen.Height);
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<RectTransform>().Stretch();
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
         scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = ReferenceScreen.Resolution;
         scaler.MatchWidthOrHeight = 1f;
         canvas.AddComponent<GraphicRaycaster>();
         var button = Rect(canvas.Transform, "Back", new Vector2(0, 1), new Vector2(150, -150), new Vector2(200, 120));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Game;
 using Boltyard.Platform;
 using Boltyard.Platform.UI;
 
@@ -19,7 +20,7 @@ internal sealed class UIBenchScreen : IDisposable
 
     public UIBenchScreen()
     {
-        Host = new HeadlessHost(seed: 1);
+        Host = new HeadlessHost(seed: 1, screenWidth: ReferenceScreen.Width, screenHeight: ReferenceScreen.Height);
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         new SceneObject("OverUIProbe").AddComponent<OverUIProbe>();
 
@@ -100,7 +101,7 @@ internal sealed class UIBenchScreen : IDisposable
         canvas.SortingOrder = order;
         var scaler = obj.AddComponent<CanvasScaler>();
         scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1242, 2688);
+        scaler.ReferenceResolution = ReferenceScreen.Resolution;
         scaler.MatchWidthOrHeight = 1f;
         obj.AddComponent<GraphicRaycaster>();
         return canvas;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Game;
 using Boltyard.Platform;
 using Boltyard.Platform.Assets;
 using Boltyard.Platform.Rendering;
@@ -140,10 +141,10 @@ public static class ShowcaseScene
         root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1242, 2688);
+        scaler.ReferenceResolution = ReferenceScreen.Resolution;
         scaler.MatchWidthOrHeight = 1f;
         root.AddComponent<GraphicRaycaster>();
-        const float H = 2688f;
+        const float H = ReferenceScreen.Height;
 
         // Title band.
         var band = Panel(root.Transform, "Title", new(0, 1), new(1, 1), new(0, -TitleBandHeight * H / 2), new(0, TitleBandHeight * H), Color.FromHex(0x1B2838));

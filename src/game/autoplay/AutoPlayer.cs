@@ -180,7 +180,7 @@ public sealed class AutoPlayer
             _steering = true;
             return;
         }
-        float reach = h * 100f / 2688f;
+        float reach = h * 100f / ReferenceScreen.Height;
         _pointer.Submit(_press + direction * reach, true);
     }
 

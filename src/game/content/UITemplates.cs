@@ -8,13 +8,11 @@ using Boltyard.Platform.UI;
 namespace Boltyard.Game.Content;
 
 /// <summary>
-/// The UI templates: the game screen laid out for a portrait canvas of 1242 × 2688 that scales with
+/// The UI templates: the game screen laid out for a portrait canvas of <see cref="ReferenceScreen"/> that scales with
 /// the screen height, the event system, and the full-screen scene transition.
 /// </summary>
 public static class UITemplates
 {
-    public static readonly Vector2 ReferenceResolution = new(1242, 2688);
-
     static readonly Vector2 Bottom = new(0.5f, 0f), Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
     static readonly Vector2 TopLeft = new(0f, 1f), BottomLeft = Vector2.Zero;
 
@@ -73,7 +71,7 @@ public static class UITemplates
         root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.ReferenceResolution = ReferenceScreen.Resolution;
         scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
         scaler.MatchWidthOrHeight = 1f;
         root.AddComponent<GraphicRaycaster>();
@@ -98,7 +96,7 @@ public static class UITemplates
         fill.SceneObject.AddComponent<UI_Battery>();
 
         // The lobby: a panel with three upgrade cards and the play button.
-        var panel = Rect("ButtonsBG", r, Bottom, Vector2.Zero, new Vector2(1242, 800), Bottom);
+        var panel = Rect("ButtonsBG", r, Bottom, Vector2.Zero, new Vector2(ReferenceScreen.Width, 800), Bottom);
         AddImage(panel, Palette.Panel, corner: 70);
         UpgradeCard("LengthUpgrade", r, new Vector2(-400, 470), "REACH", IconLength);
         UpgradeCard("SizeUpgrade", r, new Vector2(0, 470), "MAGNET", IconSize);
@@ -176,7 +174,7 @@ public static class UITemplates
         canvas.SortingOrder = 1000;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.ReferenceResolution = ReferenceScreen.Resolution;
         scaler.MatchWidthOrHeight = 1f;
         var shade = Rect("Shade", root.Transform, Centre, Vector2.Zero, Vector2.Zero);
         shade.Stretch();

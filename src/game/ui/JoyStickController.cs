@@ -20,7 +20,7 @@ public enum JoyStickMethod
 public sealed class JoyStickController : Behaviour
 {
     /// <summary>Canvas height the pointer is converted to; the screen's canvas matches it.</summary>
-    const float CanvasHeight = 2688f;
+    const float CanvasHeight = ReferenceScreen.Height;
 
     public JoyStickMethod joyStickMethod;
     /// <summary>Radius of the handle's travel in canvas units; the joystick's template sets it.</summary>

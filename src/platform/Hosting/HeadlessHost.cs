@@ -5,7 +5,8 @@ namespace Boltyard.Platform;
 /// <summary>
 /// Runs the engine without a window: a fixed frame time on a virtual clock (game and real time
 /// advance together, so nothing ever sleeps), a scriptable primary pointer and screen size.
-/// Tests, benchmarks and the autoplay driver run the game through it.
+/// Tests, benchmarks and the autoplay driver run the game through it, giving it the screen size the
+/// game is laid out for.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -13,7 +14,8 @@ public sealed class HeadlessHost : IDisposable
     bool _held;
     readonly SynchronizationContext? _previousContext;
 
-    public HeadlessHost(int seed = 0, float frameTime = 1f / 60f, int screenWidth = 1242, int screenHeight = 2688)
+    public HeadlessHost(int seed = 0, float frameTime = 1f / 60f,
+        int screenWidth = PointerInput.DefaultScreenWidth, int screenHeight = PointerInput.DefaultScreenHeight)
     {
         Engine = new Engine(seed);
         FrameTime = frameTime;

@@ -18,8 +18,11 @@ public sealed class PointerInput
     public bool Held { get; private set; }
     public bool WentUp { get; private set; }
 
-    public int ScreenWidth { get; private set; } = 1242;
-    public int ScreenHeight { get; private set; } = 2688;
+    /// <summary>The screen size until the host sets one: a common desktop screen.</summary>
+    public const int DefaultScreenWidth = 1920, DefaultScreenHeight = 1080;
+
+    public int ScreenWidth { get; private set; } = DefaultScreenWidth;
+    public int ScreenHeight { get; private set; } = DefaultScreenHeight;
 
     /// <summary>
     /// Farthest a position may lie from the origin, in pixels, on either axis: beyond any screen, yet

@@ -28,15 +28,15 @@ public enum ScreenMatchMode
 /// scaler a canvas unit is one pixel.
 /// </summary>
 /// <remarks>
-/// With <see cref="ScaleMode.ScaleWithScreenSize"/>, reference 1242 x 2688 and a match of 1 (height),
-/// one canvas unit is ScreenHeight / 2688 pixels: a full-screen canvas is always 2688 units tall.
+/// With <see cref="ScaleMode.ScaleWithScreenSize"/>, a reference of W x H and a match of 1 (height),
+/// one canvas unit is ScreenHeight / H pixels: a full-screen canvas is always H units tall.
 /// A degenerate setting (a non-positive reference or factor) falls back to one pixel per unit.
 /// </remarks>
 public sealed class CanvasScaler : Behaviour
 {
     [SerializeField] ScaleMode _scaleMode = ScaleMode.ConstantPixelSize;
     [SerializeField] float _scaleFactor = 1f;
-    [SerializeField] System.Numerics.Vector2 _referenceResolution = new(1242f, 2688f);
+    [SerializeField] System.Numerics.Vector2 _referenceResolution = new(PointerInput.DefaultScreenWidth, PointerInput.DefaultScreenHeight);
     [SerializeField] ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     [SerializeField] float _matchWidthOrHeight;
 

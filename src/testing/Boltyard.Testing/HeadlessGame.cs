@@ -22,12 +22,12 @@ public sealed class HeadlessGame : IDisposable
 
     /// <param name="dataFolder">The stores' folder; a fresh temporary one, deleted afterwards, when null.</param>
     /// <param name="loadGame">False leaves the engine without a scene, for a test that stores values or builds its own first.</param>
-    /// <param name="screen">The screen size in pixels, when it should differ from the host's default.</param>
+    /// <param name="screen">The screen size in pixels; the screen the game is laid out for when null.</param>
     public HeadlessGame(int seed = 1, string? dataFolder = null, bool loadGame = true, (int Width, int Height)? screen = null,
         string? contentRoot = null)
     {
-        Host = new HeadlessHost(seed);
-        if (screen is var (width, height)) Host.SetScreenSize(width, height);
+        var (width, height) = screen ?? (ReferenceScreen.Width, ReferenceScreen.Height);
+        Host = new HeadlessHost(seed, screenWidth: width, screenHeight: height);
         _ownsFolder = dataFolder == null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("boltyard-game-").FullName;
         StorageSystem.Install(Engine, DataFolder);
