@@ -28,7 +28,7 @@ public sealed class GameCoreScene : IDisposable
         catalog.AddTemplate(Token, () =>
         {
             var go = SceneObject.CreateTemplate(Token);
-            go.AddComponent<MeshRenderer>().Mesh = MeshKind.Cube;
+            go.AddComponent<MeshRenderer>().Mesh = Meshes.Cube;
             go.AddComponent<Poolable>();
             return go;
         });

@@ -80,7 +80,7 @@ public class ViewMathTests
     public void AFaceTowardsTheCameraIsClockwiseOnScreenSoFrontFacesAreCulled()
     {
         // The cube's −z face points at a camera on −z; its winding faces outwards like every mesh's.
-        var cube = Boltyard.Desktop.Rendering.Meshes.Shapes.Box(Vector3.One, Vector3.Zero);
+        var cube = Meshes.Cube.Build(MeshDetail.Fine);
         var vp = ViewProjection(new Vector3(0, 0, -5), Quaternion.Identity);
         int facing = 0;
         for (int t = 0; t < cube.TriangleCount; t++)

@@ -1,4 +1,3 @@
-using Boltyard.Desktop.Rendering.Meshes;
 using Boltyard.Desktop.Text;
 using Boltyard.Platform;
 using Boltyard.Platform.Rendering;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Boltyard.Desktop.Rendering.Meshes;
 using Boltyard.Desktop.Text;
 using Boltyard.Platform.Rendering;
 using Raylib_cs;
@@ -47,6 +46,7 @@ public sealed unsafe class WorldPass : IDisposable
 
     public void Draw(RenderRegistry registry, Camera camera, int width, int height)
     {
+        _meshes.UploadNew();
         var t = camera.Transform;
         var view = ViewMath.View(t.Position, t.Rotation);
         var projection = ViewMath.Perspective(camera.FieldOfView, (float)width / height, camera.Near, camera.Far);
@@ -109,8 +109,8 @@ public sealed unsafe class WorldPass : IDisposable
             float size = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
             float depth = Vector3.Dot(world.Translation - eye, forward);
-            var detail = ViewMath.PixelHeight(size, depth, fov, height) < CoarseBelowPixels ? Detail.Coarse : Detail.Fine;
-            if (detail == Detail.Coarse) coarse++;
+            var detail = ViewMath.PixelHeight(size, depth, fov, height) < CoarseBelowPixels ? MeshDetail.Coarse : MeshDetail.Fine;
+            if (detail == MeshDetail.Coarse) coarse++;
             Raylib.DrawMesh(_meshes.Get(r.Mesh, detail), _material, ViewMath.ToRaylib(world));
             drawn++;
         }

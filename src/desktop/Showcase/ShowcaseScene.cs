@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Game;
+using Boltyard.Game.Content;
 using Boltyard.Platform;
 using Boltyard.Platform.Assets;
 using Boltyard.Platform.Rendering;
@@ -10,7 +11,7 @@ using UIText = Boltyard.Platform.UI.Text;
 namespace Boltyard.Desktop.Showcase;
 
 /// <summary>
-/// The renderer's visual check: every mesh kind with its name in world text, a crane beam with a
+/// The renderer's visual check: every registered mesh with its name in world text, a crane beam with a
 /// chain and a magnet, a pile of bolts and nuts inside a crawling dashed outline, and a UI with
 /// every shape, fill, icon, tint and group alpha, with a looping hum and clinks on top. Its layout is
 /// fixed so a screenshot can be judged.
@@ -57,26 +58,28 @@ public static class ShowcaseScene
         l.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
 
         // The crane: a yellow beam, a chain of grey links and a red magnet.
-        Mesh("Beam", MeshKind.Cube, new Vector3(0f, 4.6f, 0f), new Vector3(4.8f, 0.3f, 0.4f), Color.FromHex(0xF2C12E));
+        Mesh("Beam", Meshes.Cube, new Vector3(0f, 4.6f, 0f), new Vector3(4.8f, 0.3f, 0.4f), Color.FromHex(0xF2C12E));
         for (int i = 0; i < 4; i++)
-            Mesh("Joint", MeshKind.Capsule, new Vector3(1.2f, 4.3f - i * 0.28f, 0f), new Vector3(0.35f, 0.3f, 0.35f), Color.FromHex(0x8A8F96));
-        Mesh("Magnet", MeshKind.Magnet, new Vector3(1.2f, 3.05f, 0f), new Vector3(0.8f), Color.FromHex(0xD8342C));
+            Mesh("Joint", Meshes.Capsule, new Vector3(1.2f, 4.3f - i * 0.28f, 0f), new Vector3(0.35f, 0.3f, 0.35f), Color.FromHex(0x8A8F96));
+        Mesh("Magnet", GameMeshes.Magnet, new Vector3(1.2f, 3.05f, 0f), new Vector3(0.8f), Color.FromHex(0xD8342C));
 
-        // Every mesh kind, named.
-        var kinds = Enum.GetValues<MeshKind>();
-        for (int k = 0; k < kinds.Length; k++)
+        // Every registered mesh, named, in two rows: five to a row, narrower when there are more.
+        var meshes = Meshes.All;
+        int columns = Math.Max(5, (meshes.Count + 1) / 2);
+        float fit = 5f / columns;
+        for (int k = 0; k < meshes.Count; k++)
         {
-            int row = k / 5, column = k % 5;
-            var at = new Vector3(-1.76f + column * 0.88f, 2.15f - row * 1.1f, 0f);
-            var item = Mesh(kinds[k].ToString(), kinds[k], at, new Vector3(0.55f), Color.FromHsv(k / (float)kinds.Length, 0.55f, 0.95f));
+            int row = k / columns, column = k % columns;
+            var at = new Vector3((-1.76f + column * 0.88f) * fit, 2.15f - row * 1.1f, 0f);
+            var item = Mesh(meshes[k].Name, meshes[k], at, new Vector3(0.55f * fit), Color.FromHsv(k / (float)meshes.Count, 0.55f, 0.95f));
             item.Transform.Rotation = MathUtil.FromEuler(new Vector3(-20f, 30f, 0f));
-            if (kinds[k] is MeshKind.Plane or MeshKind.Banknote or MeshKind.Coin or MeshKind.Nut)
+            if (LiesFlat(meshes[k]))
                 item.Transform.Rotation = MathUtil.FromEuler(new Vector3(-60f, 20f, 0f));
             item.AddComponent<Spinner>().DegreesPerSecond = 40f;
-            var label = new SceneObject(kinds[k] + " label");
+            var label = new SceneObject(meshes[k].Name + " label");
             label.Transform.Position = at + new Vector3(0f, -0.45f, -0.3f);
             var text = label.AddComponent<WorldText>();
-            text.Text = kinds[k].ToString();
+            text.Text = meshes[k].Name;
             text.Size = 0.15f;
             text.Color = Color.FromHex(0x1B2838);
         }
@@ -109,26 +112,34 @@ public static class ShowcaseScene
         for (int i = 0; i < pieces; i++)
         {
             int row = i / columns, column = i % columns;
-            var kind = (row + column) % 2 == 0 ? MeshKind.Bolt : MeshKind.Nut;
-            var piece = Mesh(kind == MeshKind.Bolt ? "Bolt" : "Nut", kind, new Vector3(x0 + column * spacing, y0 + row * spacing, 0f),
+            var mesh = (row + column) % 2 == 0 ? GameMeshes.Bolt : GameMeshes.Nut;
+            var piece = Mesh(mesh.Name, mesh, new Vector3(x0 + column * spacing, y0 + row * spacing, 0f),
                 new Vector3(scale), Metals[random.Next(Metals.Length)]);
             // Nuts face the camera; bolts lie along x.
-            piece.Transform.Rotation = kind == MeshKind.Nut
+            piece.Transform.Rotation = mesh == GameMeshes.Nut
                 ? MathUtil.FromEuler(new Vector3(-80f, 0f, 0f))
                 : MathUtil.FromEuler(new Vector3(0f, 0f, 90f));
             piece.AddComponent<Spinner>().DegreesPerSecond = 25f + random.Next(40);
         }
     }
 
-    static SceneObject Mesh(string name, MeshKind kind, Vector3 position, Vector3 scale, Color color)
+    static SceneObject Mesh(string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
         o.Transform.LocalScale = scale;
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = kind;
+        r.Mesh = mesh;
         r.Material = new Material(color);
         return o;
+    }
+
+    /// <summary>Flat shapes (far less tall than wide) are tipped further towards the camera so their face shows.</summary>
+    static bool LiesFlat(Mesh mesh)
+    {
+        var (min, max) = mesh.Build(MeshDetail.Fine).Bounds();
+        var extent = max - min;
+        return extent.Y <= 0.5f * MathF.Max(extent.X, extent.Z);
     }
 
     static void BuildUi()

@@ -39,22 +39,22 @@ public static class CraneBuilder
         var beam = new SceneObject("VerticalMove", armObject.Transform);
         beam.Transform.LocalPosition = new Vector3(BeamLeft, 0, 0);
         // The mesh starts at the beam's origin, so scaling x stretches the beam to the right.
-        Mesh("Beam", beam.Transform, MeshKind.Cube, Palette.CraneYellow, new Vector3(0.5f, 0, 0), new Vector3(1f, 0.45f, 0.45f));
-        Mesh("Stripe", beam.Transform, MeshKind.Cube, Palette.CraneDark, new Vector3(0.5f, -0.24f, -0.05f), new Vector3(1f, 0.06f, 0.4f));
+        Mesh("Beam", beam.Transform, Meshes.Cube, Palette.CraneYellow, new Vector3(0.5f, 0, 0), new Vector3(1f, 0.45f, 0.45f));
+        Mesh("Stripe", beam.Transform, Meshes.Cube, Palette.CraneDark, new Vector3(0.5f, -0.24f, -0.05f), new Vector3(1f, 0.06f, 0.4f));
 
         var trolley = new SceneObject("HorizontalMove", armObject.Transform);
         trolley.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
-        Mesh("Carriage", trolley.Transform, MeshKind.Cube, Palette.CraneDark, Vector3.Zero, new Vector3(0.9f, 0.4f, 0.7f));
-        Mesh("Hook", trolley.Transform, MeshKind.Cylinder, Palette.Bumper, new Vector3(0, -0.25f, 0), new Vector3(0.25f, 0.2f, 0.25f));
+        Mesh("Carriage", trolley.Transform, Meshes.Cube, Palette.CraneDark, Vector3.Zero, new Vector3(0.9f, 0.4f, 0.7f));
+        Mesh("Hook", trolley.Transform, Meshes.Cylinder, Palette.Bumper, new Vector3(0, -0.25f, 0), new Vector3(0.25f, 0.2f, 0.25f));
 
         var left = new SceneObject("LeftBumper", armObject.Transform);
         left.Transform.LocalPosition = new Vector3(BeamLeft, 0, 0);
-        Mesh("Block", left.Transform, MeshKind.Cube, Palette.Bumper, Vector3.Zero, new Vector3(0.5f, 0.8f, 0.7f));
+        Mesh("Block", left.Transform, Meshes.Cube, Palette.Bumper, Vector3.Zero, new Vector3(0.5f, 0.8f, 0.7f));
 
         var table = LengthTable();
         var right = new SceneObject("RightBumper", armObject.Transform);
         right.Transform.LocalPosition = new Vector3(table[0].length - 4f, 0, 0);
-        Mesh("Block", right.Transform, MeshKind.Cube, Palette.Bumper, Vector3.Zero, new Vector3(0.5f, 0.8f, 0.7f));
+        Mesh("Block", right.Transform, Meshes.Cube, Palette.Bumper, Vector3.Zero, new Vector3(0.5f, 0.8f, 0.7f));
         beam.Transform.LocalScale = new Vector3(table[0].length, 1, 1);
 
         arm._arm_VerticalMove = beam.Transform;
@@ -116,7 +116,7 @@ public static class CraneBuilder
         line.Material.Texture = ProceduralTexture.Stripes;
         line.Material.TextureScale = new Vector2(4, 1);
         // The link's mesh is a child so the joint itself keeps scale 1 for what hangs from it.
-        Mesh("Link", go.Transform, MeshKind.Sphere, Palette.Chain, Vector3.Zero, new Vector3(0.26f));
+        Mesh("Link", go.Transform, Meshes.Sphere, Palette.Chain, Vector3.Zero, new Vector3(0.26f));
         return joint;
     }
 
@@ -133,7 +133,7 @@ public static class CraneBuilder
         body.UseGravity = false;
         magnetObject.AddComponent<SphereCollider>().Radius = 0.45f;
         var renderer = magnetObject.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshKind.Magnet;
+        renderer.Mesh = GameMeshes.Magnet;
         renderer.Material.Color = Palette.MagnetRed;
         var magnet = magnetObject.AddComponent<Magnet>();
         magnetObject.AddComponent<MagnetHum>();
@@ -148,13 +148,13 @@ public static class CraneBuilder
         magnet.magnetAreaCollider = area;
     }
 
-    internal static MeshRenderer Mesh(string name, Transform parent, MeshKind kind, Color color, Vector3 position, Vector3 scale)
+    internal static MeshRenderer Mesh(string name, Transform parent, Mesh mesh, Color color, Vector3 position, Vector3 scale)
     {
         var go = new SceneObject(name, parent);
         go.Transform.LocalPosition = position;
         go.Transform.LocalScale = scale;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = kind;
+        renderer.Mesh = mesh;
         renderer.Material.Color = color;
         return renderer;
     }

@@ -36,10 +36,11 @@ public static class GameContent
         return catalog;
     }
 
-    /// <summary>Installs the asset store and registers the scenes on <paramref name="engine"/>.</summary>
+    /// <summary>Registers the game's meshes, installs the asset store and registers the scenes on <paramref name="engine"/>.</summary>
     public static void Install(Engine engine, string? contentRoot = null)
     {
         contentRoot ??= DefaultContentRoot;
+        GameMeshes.Register();
         // Off the main thread from now on, so the clips are ready by the time the scene asks for them.
         SoundBank.Game.RenderInBackground();
         StorageSystem.Of(engine).PreferenceKeys = StoredValues.PreferenceKeys;

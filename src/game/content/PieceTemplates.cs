@@ -24,7 +24,7 @@ public static class PieceTemplates
         var box = go.AddComponent<BoxCollider>();
         box.Size = kind == PieceKind.Bolt ? new Vector3(0.42f, 0.78f, 0.42f) : new Vector3(0.62f, 0.34f, 0.62f);
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = kind == PieceKind.Bolt ? MeshKind.Bolt : MeshKind.Nut;
+        renderer.Mesh = kind == PieceKind.Bolt ? GameMeshes.Bolt : GameMeshes.Nut;
         renderer.Material.Color = color;
         go.AddComponent<Bolt>();
         go.AddComponent<PieceKnock>();
@@ -36,11 +36,11 @@ public static class PieceTemplates
     public static SceneObject Nut() => BuildPiece(PieceKind.Nut, Palette.Copper, null);
 
     /// <summary>Feedback thrown into the bin: a poolable loose body that pops up and falls back.</summary>
-    public static SceneObject Coin() => Money("Coin", MeshKind.Coin, Palette.Gold, new Vector3(0.5f, 0.12f, 0.5f));
+    public static SceneObject Coin() => Money("Coin", GameMeshes.Coin, Palette.Gold, new Vector3(0.5f, 0.12f, 0.5f));
 
-    public static SceneObject Cash() => Money("Cash", MeshKind.Banknote, Palette.Cash, new Vector3(0.8f, 0.06f, 0.42f));
+    public static SceneObject Cash() => Money("Cash", GameMeshes.Banknote, Palette.Cash, new Vector3(0.8f, 0.06f, 0.42f));
 
-    static SceneObject Money(string name, MeshKind mesh, Color color, Vector3 size)
+    static SceneObject Money(string name, Mesh mesh, Color color, Vector3 size)
     {
         var go = SceneObject.CreateTemplate(name);
         go.Tag = name;

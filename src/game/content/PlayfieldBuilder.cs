@@ -23,7 +23,7 @@ public static class PlayfieldBuilder
             var mesh = new SceneObject("Mesh", go.Transform);
             mesh.Transform.LocalScale = size;
             var renderer = mesh.AddComponent<MeshRenderer>();
-            renderer.Mesh = MeshKind.Cube;
+            renderer.Mesh = Meshes.Cube;
             renderer.Material.Color = c;
         }
         return go;

@@ -1,9 +1,10 @@
 namespace Boltyard.Platform.Rendering;
 
-/// <summary>Draws one mesh kind at its transform with its material.</summary>
+/// <summary>Draws one registered mesh at its transform with its material.</summary>
 public sealed class MeshRenderer : MaterialRenderer
 {
-    public MeshKind Mesh = MeshKind.Cube;
+    /// <summary>A built-in of <see cref="Meshes"/> or one the content registered; copies of a template share it.</summary>
+    public Mesh Mesh = Meshes.Cube;
 
     private protected override void Join(RenderRegistry registry) => registry.MeshRenderers.Add(this);
     private protected override void Leave(RenderRegistry registry) => registry.MeshRenderers.Remove(this);

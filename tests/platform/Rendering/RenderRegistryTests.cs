@@ -76,14 +76,14 @@ public class RenderRegistryTests
         using var host = new HeadlessHost();
         var template = SceneObject.CreateTemplate("piece");
         var source = template.AddComponent<MeshRenderer>();
-        source.Mesh = MeshKind.Bolt;
+        source.Mesh = Meshes.Sphere;
         source.Material = new Material(Color.Red, ProceduralTexture.Checker) { TextureOffset = new Vector2(0.25f, 0), TextureScale = new Vector2(2, 3) };
 
         var one = SceneObject.Instantiate(template).GetComponent<MeshRenderer>()!;
         var two = SceneObject.Instantiate(template).GetComponent<MeshRenderer>()!;
         Assert.NotSame(one.Material, two.Material);
         Assert.NotSame(source.Material, one.Material);
-        Assert.Equal(MeshKind.Bolt, one.Mesh);
+        Assert.Same(Meshes.Sphere, one.Mesh);
         Assert.Equal(Color.Red, one.Material.Color);
         Assert.Equal(ProceduralTexture.Checker, one.Material.Texture);
         Assert.Equal(new Vector2(0.25f, 0), one.Material.TextureOffset);

@@ -1,43 +1,14 @@
 using System.Numerics;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Desktop.Rendering.Meshes;
-
-/// <summary>How finely a shape is built: close up, or far enough that fine detail is below a pixel or two.</summary>
-public enum Detail
-{
-    Fine,
-    Coarse,
-}
+namespace Boltyard.Platform.Rendering;
 
 /// <summary>
-/// The procedural shapes behind each <see cref="MeshKind"/>. Each fits the unit cube centred on its
-/// origin; round and hexagonal shapes (cylinder, capsule, bolt, nut, coin) turn about +y, the magnet's
-/// horseshoe stands in the xy plane opening downwards, the plane and the banknote lie flat in xz.
+/// Builders of procedural shapes and the parts content builds its own from: boxes, lathed profiles,
+/// prisms and quads that face a given way. The primitives fit the unit cube centred on their origin;
+/// round shapes turn about +y.
 /// </summary>
-public static class Shapes
+public static class MeshShapes
 {
-    /// <summary>The shape of a kind, fine for close up or coarse for far away (fewer segments, no threads).</summary>
-    public static MeshData Build(MeshKind kind, Detail detail = Detail.Fine)
-    {
-        bool fine = detail == Detail.Fine;
-        int round = fine ? 24 : 12;
-        return kind switch
-        {
-            MeshKind.Cube => Box(Vector3.One, Vector3.Zero),
-            MeshKind.Sphere => Sphere(0.5f, fine ? 12 : 6, round),
-            MeshKind.Cylinder => Cylinder(0.5f, 1f, round),
-            MeshKind.Capsule => Capsule(0.25f, 1f, round, fine ? 6 : 3),
-            MeshKind.Plane => Plane(),
-            MeshKind.Bolt => Bolt(fine),
-            MeshKind.Nut => Nut(fine ? 3 : 2),
-            MeshKind.Coin => Coin(fine ? 32 : 16),
-            MeshKind.Banknote => Banknote(fine ? 20 : 10),
-            MeshKind.Magnet => Magnet(fine ? 16 : 8),
-            _ => Box(Vector3.One, Vector3.Zero),
-        };
-    }
-
     /// <summary>An axis-aligned box; each face has its own vertices so its edges stay sharp.</summary>
     public static MeshData Box(Vector3 size, Vector3 centre, MeshData? into = null)
     {
@@ -104,70 +75,6 @@ public static class Shapes
         const float h = 0.5f;
         m.AddFlatQuad(new(-h, 0, -h), new(-h, 0, h), new(h, 0, h), new(h, 0, -h), Vector2.One);
         m.AddFlatQuad(new(-h, 0, -h), new(h, 0, -h), new(h, 0, h), new(-h, 0, h), Vector2.One);
-        return m;
-    }
-
-    /// <summary>A hex head on top of a shaft, 1 long; the fine one has thread ridges.</summary>
-    public static MeshData Bolt(bool threads)
-    {
-        const float headBottom = 0.28f, top = 0.5f, bottom = -0.5f;
-        var m = HexPrism(0.31f, 0f, headBottom, top, threads ? 3 : 1);
-        var shaft = new List<(float, float)> { (0f, bottom), (0.11f, bottom), (0.135f, bottom + 0.025f) };
-        // Thread ridges as rings: a zigzag in the profile.
-        const float pitch = 0.08f, ridge = 0.145f, root = 0.12f;
-        float y = bottom + 0.025f;
-        while (threads && y + pitch < 0.14f)
-        {
-            shaft.Add((ridge, y + pitch * 0.5f));
-            shaft.Add((root, y + pitch));
-            y += pitch;
-        }
-        shaft.Add((0.13f, y + 0.02f));
-        // The shaft ends inside the head, whose underside closes it.
-        shaft.Add((0.13f, headBottom + 0.01f));
-        m.Append(Lathe(Creased(shaft.ToArray()), threads ? 12 : 8), Vector3.Zero);
-        return m;
-    }
-
-    /// <summary>A hexagonal ring 1 across the corners, 0.4 thick, with a round hole.</summary>
-    public static MeshData Nut(int segmentsPerSide) => HexPrism(0.5f, 0.22f, -0.2f, 0.2f, segmentsPerSide);
-
-    /// <summary>A disc 1 across and 0.1 thick with a raised rim on both faces.</summary>
-    public static MeshData Coin(int segments) => Lathe(Creased(
-        (0f, -0.035f), (0.42f, -0.035f), (0.42f, -0.05f), (0.5f, -0.05f),
-        (0.5f, 0.05f), (0.42f, 0.05f), (0.42f, 0.035f), (0f, 0.035f)), segments);
-
-    /// <summary>A flat note 1 × 0.5 with a raised seal in the middle of its upper face.</summary>
-    public static MeshData Banknote(int sealSegments)
-    {
-        var m = Box(new Vector3(1f, 0.03f, 0.5f), Vector3.Zero);
-        m.Append(Lathe(Creased((0.12f, 0.015f), (0.12f, 0.022f), (0f, 0.022f)), sealSegments), Vector3.Zero);
-        return m;
-    }
-
-    /// <summary>A horseshoe in the xy plane, 1 wide and 1 tall, open downwards, 0.3 thick.</summary>
-    public static MeshData Magnet(int segments)
-    {
-        const float outer = 0.5f, inner = 0.22f, halfDepth = 0.15f, legBottom = -0.5f;
-        var m = new MeshData();
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = MathF.PI * i / segments, a1 = MathF.PI * (i + 1) / segments;
-            var d0 = new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0);
-            var d1 = new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0);
-            var zf = new Vector3(0, 0, -halfDepth);
-            var zb = new Vector3(0, 0, halfDepth);
-            // Front (−z) and back (+z) faces of the arc band.
-            Quad(m, d0 * inner + zf, d1 * inner + zf, d1 * outer + zf, d0 * outer + zf, -Vector3.UnitZ);
-            Quad(m, d0 * inner + zb, d0 * outer + zb, d1 * outer + zb, d1 * inner + zb, Vector3.UnitZ);
-            // Outer and inner walls, smooth around the arc.
-            SmoothQuad(m, d0 * outer + zf, d1 * outer + zf, d1 * outer + zb, d0 * outer + zb, d0, d1, d1, d0);
-            SmoothQuad(m, d0 * inner + zf, d0 * inner + zb, d1 * inner + zb, d1 * inner + zf, -d0, -d0, -d1, -d1);
-        }
-        float legWidth = outer - inner, legHeight = -legBottom;
-        var legSize = new Vector3(legWidth, legHeight, halfDepth * 2);
-        Box(legSize, new Vector3(-(inner + legWidth / 2), legBottom / 2, 0), m);
-        Box(legSize, new Vector3(inner + legWidth / 2, legBottom / 2, 0), m);
         return m;
     }
 
@@ -291,10 +198,11 @@ public static class Shapes
     static float Distance(ProfilePoint a, ProfilePoint b) => new Vector2(b.R - a.R, b.Y - a.Y).Length();
 
     /// <summary>A flat quad facing <paramref name="normal"/>, whichever order the corners came in.</summary>
-    static void Quad(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal) =>
+    public static void Quad(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal) =>
         SmoothQuad(m, a, b, c, d, normal, normal, normal, normal);
 
-    static void SmoothQuad(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd)
+    /// <summary>A quad with a normal per corner, turned so its winding agrees with them.</summary>
+    public static void SmoothQuad(MeshData m, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd)
     {
         // Corners given the other way round are turned so the winding agrees with the normals.
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), na + nb + nc + nd) < 0)

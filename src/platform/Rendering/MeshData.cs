@@ -1,10 +1,11 @@
 using System.Numerics;
 
-namespace Boltyard.Desktop.Rendering.Meshes;
+namespace Boltyard.Platform.Rendering;
 
 /// <summary>
-/// A triangle mesh on the CPU, built once per shape and uploaded. Every triangle is wound so that
-/// cross(b − a, c − a) points out of the surface, the same way its vertex normals point.
+/// Triangles built by code: positions, unit normals, texture coordinates and 16-bit indices, which a
+/// host copies to the GPU. Every triangle is wound so that cross(b − a, c − a) points out of the
+/// surface, the same way its vertex normals point.
 /// </summary>
 public sealed class MeshData
 {
@@ -23,7 +24,7 @@ public sealed class MeshData
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
-        // Raylib meshes index with 16 bits.
+        // Hosts draw with 16-bit indices.
         if (_positions.Count == ushort.MaxValue) throw new InvalidOperationException("A mesh holds at most 65535 vertices.");
         _positions.Add(position);
         _normals.Add(Unit(normal));

@@ -1,39 +1,48 @@
 using Boltyard.Platform.Rendering;
 using Raylib_cs;
+using Mesh = Boltyard.Platform.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
 
-namespace Boltyard.Desktop.Rendering.Meshes;
+namespace Boltyard.Desktop.Rendering;
 
 /// <summary>
-/// Two GPU meshes per <see cref="MeshKind"/> (fine and coarse), built at start and shared by every
-/// renderer of that kind; a renderer's colour is a per-draw uniform, so no mesh is ever copied.
+/// Two GPU meshes (fine and coarse) per registered <see cref="Mesh"/>, shared by every renderer of
+/// that mesh; a renderer's colour is a per-draw uniform, so no mesh is ever copied. Meshes registered
+/// later are uploaded by the next <see cref="UploadNew"/>.
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
-    readonly Mesh[] _fine, _coarse;
+    RlMesh[] _fine = [], _coarse = [];
+    int _count;
     bool _disposed;
 
-    public MeshLibrary()
+    public MeshLibrary() => UploadNew();
+
+    /// <summary>Uploads the meshes registered since the last call; nothing to do (and nothing allocated) when there are none.</summary>
+    public void UploadNew()
     {
-        var kinds = Enum.GetValues<MeshKind>();
-        _fine = new Mesh[kinds.Length];
-        _coarse = new Mesh[kinds.Length];
-        foreach (var kind in kinds)
+        var all = Meshes.All;
+        if (_count == all.Count) return;
+        Array.Resize(ref _fine, all.Count);
+        Array.Resize(ref _coarse, all.Count);
+        for (; _count < all.Count; _count++)
         {
-            _fine[(int)kind] = Upload(Shapes.Build(kind, Detail.Fine));
-            _coarse[(int)kind] = Upload(Shapes.Build(kind, Detail.Coarse));
+            _fine[_count] = Upload(all[_count].Build(MeshDetail.Fine));
+            _coarse[_count] = Upload(all[_count].Build(MeshDetail.Coarse));
         }
     }
 
-    /// <summary>The mesh of a kind at a detail; an out-of-range kind falls back to the cube.</summary>
-    public Mesh Get(MeshKind kind, Detail detail)
+    /// <summary>The GPU mesh of a registered mesh at a detail; none, or one not uploaded yet, draws as the cube.</summary>
+    public RlMesh Get(Mesh? mesh, MeshDetail detail)
     {
-        var set = detail == Detail.Coarse ? _coarse : _fine;
-        return (uint)kind < (uint)set.Length ? set[(int)kind] : set[(int)MeshKind.Cube];
+        var set = detail == MeshDetail.Coarse ? _coarse : _fine;
+        int id = mesh?.Id ?? -1;
+        return (uint)id < (uint)_count ? set[id] : set[Meshes.Cube.Id];
     }
 
-    static Mesh Upload(MeshData data)
+    static RlMesh Upload(MeshData data)
     {
-        var mesh = new Mesh
+        var mesh = new RlMesh
         {
             VertexCount = data.VertexCount,
             TriangleCount = data.TriangleCount,
@@ -67,7 +76,10 @@ public sealed unsafe class MeshLibrary : IDisposable
         if (_disposed) return;
         _disposed = true;
         // Each mesh is owned here alone, so each is unloaded exactly once.
-        foreach (var mesh in _fine) Raylib.UnloadMesh(mesh);
-        foreach (var mesh in _coarse) Raylib.UnloadMesh(mesh);
+        for (int i = 0; i < _count; i++)
+        {
+            Raylib.UnloadMesh(_fine[i]);
+            Raylib.UnloadMesh(_coarse[i]);
+        }
     }
 }
