@@ -6,98 +6,91 @@ using RlColor = Raylib_cs.Color;
 namespace Boltyard.Desktop.Rendering;
 
 /// <summary>
-/// Draws each <see cref="SpriteIcon"/> from raylib primitives in a screen rectangle (raylib
-/// coordinates), tinted. Icons keep their proportions: they fill the largest centred square,
-/// except the plain shapes, which fill the whole rectangle.
+/// Paints any <see cref="Icon"/> with raylib primitives in a screen rectangle (raylib coordinates),
+/// tinted: the icon's square is the largest one centred in the rectangle, its fills the whole of it.
 /// </summary>
-public sealed unsafe class IconPainter
+public sealed unsafe class IconPainter : IIconCanvas
 {
-    public void Draw(SpriteIcon icon, Rectangle r, RlColor tint, Vector2[] scratch)
+    Rectangle _rect;
+    Vector2 _centre;
+    float _side;
+    RlColor _tint, _shade, _light;
+    Vector2[] _fan = [];
+
+    /// <param name="scratch">Fan points for ellipses, polygons and stars: at least 50.</param>
+    public void Draw(Icon? icon, Rectangle r, RlColor tint, Vector2[] scratch)
     {
-        float s = MathF.Min(r.Width, r.Height);
-        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-        var shade = Shade(tint, 0.75f);
-        var light = Mix(tint, 0.45f);
-        switch (icon)
-        {
-            case SpriteIcon.Rectangle:
-                Raylib.DrawRectangleRec(r, tint);
-                break;
-            case SpriteIcon.RoundedRectangle:
-                Raylib.DrawRectangleRounded(r, 0.35f, 8, tint);
-                break;
-            case SpriteIcon.Circle:
-                Ellipse(c, new Vector2(r.Width, r.Height) * 0.5f, tint, scratch);
-                break;
-            case SpriteIcon.Ring:
-                Raylib.DrawRing(c, s * 0.34f, s * 0.48f, 0f, 360f, 48, tint);
-                break;
-            case SpriteIcon.Triangle:
-                Raylib.DrawTriangle(c + new Vector2(0, -0.42f * s), c + new Vector2(-0.45f * s, 0.36f * s), c + new Vector2(0.45f * s, 0.36f * s), tint);
-                break;
-            case SpriteIcon.Play:
-                Raylib.DrawTriangle(c + new Vector2(-0.3f * s, -0.4f * s), c + new Vector2(-0.3f * s, 0.4f * s), c + new Vector2(0.42f * s, 0), tint);
-                break;
-            case SpriteIcon.Arrow:
-                Raylib.DrawRectangleRec(Box(c, -0.42f, -0.1f, 0.5f, 0.2f, s), tint);
-                Raylib.DrawTriangle(c + new Vector2(0.05f * s, -0.32f * s), c + new Vector2(0.05f * s, 0.32f * s), c + new Vector2(0.46f * s, 0), tint);
-                break;
-            case SpriteIcon.Length:
-                Raylib.DrawRectangleRec(Box(c, -0.3f, -0.07f, 0.6f, 0.14f, s), tint);
-                Raylib.DrawTriangle(c + new Vector2(-0.48f * s, 0), c + new Vector2(-0.22f * s, -0.24f * s), c + new Vector2(-0.22f * s, 0.24f * s), tint);
-                Raylib.DrawTriangle(c + new Vector2(0.48f * s, 0), c + new Vector2(0.22f * s, -0.24f * s), c + new Vector2(0.22f * s, 0.24f * s), tint);
-                break;
-            case SpriteIcon.Star:
-                Star(c, s * 0.48f, s * 0.2f, tint, scratch);
-                break;
-            case SpriteIcon.Coin:
-                Raylib.DrawCircleV(c, s * 0.47f, shade);
-                Raylib.DrawCircleV(c, s * 0.40f, tint);
-                Raylib.DrawRing(c, s * 0.26f, s * 0.31f, 0f, 360f, 36, shade);
-                break;
-            case SpriteIcon.Cash:
-                var note = Box(c, -0.48f, -0.26f, 0.96f, 0.52f, s);
-                Raylib.DrawRectangleRounded(note, 0.2f, 6, tint);
-                Raylib.DrawRectangleRoundedLinesEx(Inset(note, s * 0.05f), 0.2f, 6, s * 0.03f, shade);
-                Raylib.DrawCircleV(c, s * 0.13f, shade);
-                break;
-            case SpriteIcon.Battery:
-                var body = Box(c, -0.44f, -0.24f, 0.8f, 0.48f, s);
-                Raylib.DrawRectangleRoundedLinesEx(body, 0.15f, 6, s * 0.07f, tint);
-                Raylib.DrawRectangleRec(Box(c, 0.38f, -0.1f, 0.08f, 0.2f, s), tint);
-                Raylib.DrawRectangleRec(Inset(body, s * 0.12f), tint);
-                break;
-            case SpriteIcon.Magnet:
-                Raylib.DrawRing(c + new Vector2(0, -0.05f * s), s * 0.16f, s * 0.42f, 180f, 360f, 24, tint);
-                Raylib.DrawRectangleRec(Box(c, -0.42f, -0.05f, 0.26f, 0.3f, s), tint);
-                Raylib.DrawRectangleRec(Box(c, 0.16f, -0.05f, 0.26f, 0.3f, s), tint);
-                Raylib.DrawRectangleRec(Box(c, -0.42f, 0.25f, 0.26f, 0.15f, s), light);
-                Raylib.DrawRectangleRec(Box(c, 0.16f, 0.25f, 0.26f, 0.15f, s), light);
-                break;
-            case SpriteIcon.Bolt:
-                Polygon(c + new Vector2(0, -0.28f * s), s * 0.22f, 6, MathF.PI / 6, tint, scratch);
-                Raylib.DrawRectangleRec(Box(c, -0.09f, -0.12f, 0.18f, 0.58f, s), tint);
-                for (int i = 0; i < 4; i++) Raylib.DrawRectangleRec(Box(c, -0.09f, 0.0f + i * 0.12f, 0.18f, 0.035f, s), shade);
-                break;
-            case SpriteIcon.Lock:
-                Raylib.DrawRing(c + new Vector2(0, -0.08f * s), s * 0.16f, s * 0.25f, 180f, 360f, 24, tint);
-                Raylib.DrawRectangleRec(Box(c, -0.25f, -0.09f, 0.09f, 0.05f, s), tint);
-                Raylib.DrawRectangleRec(Box(c, 0.16f, -0.09f, 0.09f, 0.05f, s), tint);
-                Raylib.DrawRectangleRounded(Box(c, -0.36f, -0.05f, 0.72f, 0.5f, s), 0.2f, 6, tint);
-                Raylib.DrawCircleV(c + new Vector2(0, 0.17f * s), s * 0.07f, shade);
-                break;
-            case SpriteIcon.Hand:
-                Raylib.DrawRectangleRounded(Box(c, -0.08f, -0.46f, 0.16f, 0.5f, s), 1f, 6, tint);
-                Raylib.DrawRectangleRounded(Box(c, -0.3f, -0.04f, 0.6f, 0.5f, s), 0.4f, 8, tint);
-                break;
-            default:
-                Raylib.DrawRectangleRec(r, tint);
-                break;
-        }
+        _rect = r;
+        _side = MathF.Min(r.Width, r.Height);
+        _centre = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        _tint = tint;
+        _shade = Shade(tint, 0.75f);
+        _light = Mix(tint, 0.45f);
+        _fan = scratch;
+        (icon ?? Icons.Rectangle).Paint(this);
     }
 
+    public void FillRectangle(IconInk ink) => Raylib.DrawRectangleRec(_rect, Ink(ink));
+
+    public void FillRoundedRectangle(float roundness, int segments, IconInk ink) => Raylib.DrawRectangleRounded(_rect, roundness, segments, Ink(ink));
+
+    public void FillEllipse(IconInk ink) => Ellipse(_centre, new Vector2(_rect.Width, _rect.Height) * 0.5f, Ink(ink), _fan);
+
+    public void Box(float x, float y, float width, float height, IconInk ink, float inset) =>
+        Raylib.DrawRectangleRec(Inset(Box(x, y, width, height), _side * inset), Ink(ink));
+
+    public void RoundedBox(float x, float y, float width, float height, float roundness, int segments, IconInk ink) =>
+        Raylib.DrawRectangleRounded(Box(x, y, width, height), roundness, segments, Ink(ink));
+
+    public void RoundedOutline(float x, float y, float width, float height, float roundness, int segments, float thickness, IconInk ink, float inset) =>
+        Raylib.DrawRectangleRoundedLinesEx(Inset(Box(x, y, width, height), _side * inset), roundness, segments, _side * thickness, Ink(ink));
+
+    public void Circle(float x, float y, float radius, IconInk ink) => Raylib.DrawCircleV(At(x, y), _side * radius, Ink(ink));
+
+    public void Ring(float x, float y, float innerRadius, float outerRadius, float startDegrees, float endDegrees, int segments, IconInk ink) =>
+        Raylib.DrawRing(At(x, y), _side * innerRadius, _side * outerRadius, startDegrees, endDegrees, segments, Ink(ink));
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, IconInk ink) =>
+        Raylib.DrawTriangle(_centre + a * _side, _centre + b * _side, _centre + c * _side, Ink(ink));
+
+    public void Polygon(float x, float y, float radius, int sides, float rotationDegrees, IconInk ink)
+    {
+        var c = At(x, y);
+        float r = _side * radius, rotation = rotationDegrees * (MathF.PI / 180f);
+        sides = Math.Clamp(sides, 3, _fan.Length - 2);
+        _fan[0] = c;
+        for (int i = 0; i <= sides; i++)
+        {
+            float a = rotation + 2f * MathF.PI * i / sides;
+            _fan[i + 1] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        fixed (Vector2* p = _fan) Raylib.DrawTriangleFan(p, sides + 2, Ink(ink));
+    }
+
+    public void Star(float x, float y, float outerRadius, float innerRadius, IconInk ink)
+    {
+        var c = At(x, y);
+        float outer = _side * outerRadius, inner = _side * innerRadius;
+        _fan[0] = c;
+        for (int i = 0; i <= 10; i++)
+        {
+            float a = -MathF.PI / 2 + MathF.PI * i / 5;
+            _fan[i + 1] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? outer : inner);
+        }
+        fixed (Vector2* p = _fan) Raylib.DrawTriangleFan(p, 12, Ink(ink));
+    }
+
+    RlColor Ink(IconInk ink) => ink switch
+    {
+        IconInk.Shade => _shade,
+        IconInk.Light => _light,
+        _ => _tint,
+    };
+
+    Vector2 At(float x, float y) => _centre + new Vector2(x * _side, y * _side);
+
     /// <summary>A rectangle given in fractions of the icon square, relative to its centre.</summary>
-    static Rectangle Box(Vector2 c, float x, float y, float w, float h, float s) => new(c.X + x * s, c.Y + y * s, w * s, h * s);
+    Rectangle Box(float x, float y, float w, float h) => new(_centre.X + x * _side, _centre.Y + y * _side, w * _side, h * _side);
 
     static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, MathF.Max(0, r.Width - 2 * by), MathF.Max(0, r.Height - 2 * by));
 
@@ -117,27 +110,5 @@ public sealed unsafe class IconPainter
             fan[i + 1] = c + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
         }
         fixed (Vector2* p = fan) Raylib.DrawTriangleFan(p, segments + 2, tint);
-    }
-
-    static void Polygon(Vector2 c, float radius, int sides, float rotation, RlColor tint, Vector2[] fan)
-    {
-        fan[0] = c;
-        for (int i = 0; i <= sides; i++)
-        {
-            float a = rotation + 2f * MathF.PI * i / sides;
-            fan[i + 1] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-        }
-        fixed (Vector2* p = fan) Raylib.DrawTriangleFan(p, sides + 2, tint);
-    }
-
-    static void Star(Vector2 c, float outer, float inner, RlColor tint, Vector2[] fan)
-    {
-        fan[0] = c;
-        for (int i = 0; i <= 10; i++)
-        {
-            float a = -MathF.PI / 2 + MathF.PI * i / 5;
-            fan[i + 1] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? outer : inner);
-        }
-        fixed (Vector2* p = fan) Raylib.DrawTriangleFan(p, 12, tint);
     }
 }

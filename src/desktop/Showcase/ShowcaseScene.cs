@@ -167,7 +167,7 @@ public static class ShowcaseScene
 
         // Battery: icon, a horizontal gauge over its trough, and its value.
         var battery = Element(panel, "Battery", new(0.06f, 0.8f), new(0.94f, 0.94f));
-        Icon(battery, "Battery icon", SpriteIcon.Battery, Color.FromHex(0x3A9D5D), new(0, 0), new(0.12f, 1));
+        Icon(battery, "Battery icon", GameIcons.Battery, Color.FromHex(0x3A9D5D), new(0, 0), new(0.12f, 1));
         var trough = Shape(battery, "Gauge trough", ImageShape.RoundedRectangle, Color.FromHex(0xD9D4C7), new(0.15f, 0.2f), new(0.75f, 0.8f), 20);
         var gauge = Shape(trough.SceneObject.Transform, "Gauge", ImageShape.RoundedRectangle, Color.FromHex(0x3A9D5D), new(0, 0), new(1, 1), 20);
         gauge.FillMethod = FillMethod.Horizontal;
@@ -175,9 +175,9 @@ public static class ShowcaseScene
         Label(battery, "Battery value", "70%", 56, Color.FromHex(0x1B2838), TextAlignment.MiddleRight, new(0.77f, 0), new(1, 1));
 
         // Upgrade cards; the third is unaffordable (disabled tint) and sits in a half-transparent group.
-        Card(panel, "Reach card", SpriteIcon.Length, "Reach", "$120", new(0.04f, 0.36f), new(0.34f, 0.76f), true, 1f);
-        Card(panel, "Magnet card", SpriteIcon.Magnet, "Magnet", "$250", new(0.35f, 0.36f), new(0.65f, 0.76f), true, 1f);
-        Card(panel, "Battery card", SpriteIcon.Battery, "Battery", "$900", new(0.66f, 0.36f), new(0.96f, 0.76f), false, 0.55f);
+        Card(panel, "Reach card", GameIcons.Length, "Reach", "$120", new(0.04f, 0.36f), new(0.34f, 0.76f), true, 1f);
+        Card(panel, "Magnet card", GameIcons.Magnet, "Magnet", "$250", new(0.35f, 0.36f), new(0.65f, 0.76f), true, 1f);
+        Card(panel, "Battery card", GameIcons.Battery, "Battery", "$900", new(0.66f, 0.36f), new(0.96f, 0.76f), false, 0.55f);
 
         // A radial timer, a vertical level bar, a coin and a lock, then the play button.
         var timer = Shape(panel, "Timer back", ImageShape.Circle, Color.FromHex(0xD9D4C7), new(0.04f, 0.06f), new(0.16f, 0.28f), 0);
@@ -189,23 +189,23 @@ public static class ShowcaseScene
         var barFill = Shape(bar.SceneObject.Transform, "Bar", ImageShape.Rectangle, Color.FromHex(0x4A7BD8), new(0, 0), new(1, 1), 0);
         barFill.FillMethod = FillMethod.Vertical;
         barFill.FillAmount = 0.6f;
-        Icon(panel, "Coin", SpriteIcon.Coin, Color.FromHex(0xF2C12E), new(0.24f, 0.08f), new(0.34f, 0.26f));
-        Icon(panel, "Cash", SpriteIcon.Cash, Color.FromHex(0x5DAA68), new(0.35f, 0.08f), new(0.47f, 0.26f));
+        Icon(panel, "Coin", GameIcons.Coin, Color.FromHex(0xF2C12E), new(0.24f, 0.08f), new(0.34f, 0.26f));
+        Icon(panel, "Cash", GameIcons.Cash, Color.FromHex(0x5DAA68), new(0.35f, 0.08f), new(0.47f, 0.26f));
         var play = Shape(panel, "Play", ImageShape.RoundedRectangle, Color.FromHex(0x3A9D5D), new(0.5f, 0.06f), new(0.96f, 0.28f), 40);
         var button = play.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(Spinner.TogglePause);
-        Icon(play.SceneObject.Transform, "Play icon", SpriteIcon.Play, Color.White, new(0.06f, 0.15f), new(0.3f, 0.85f));
+        Icon(play.SceneObject.Transform, "Play icon", Icons.Play, Color.White, new(0.06f, 0.15f), new(0.3f, 0.85f));
         Label(play.SceneObject.Transform, "Play text", "PLAY", 80, Color.White, TextAlignment.MiddleCenter, new(0.25f, 0), new(1, 1));
 
         // The joystick in the open sky, faint as it is before a touch.
         var stick = Element(root.Transform, "Joystick", new(0.25f, 0.72f), new(0.25f, 0.72f));
         var stickRect = (RectTransform)stick;
         stickRect.SizeDelta = new Vector2(300, 300);
-        Icon(stick, "Joystick ring", SpriteIcon.Ring, new Color(1f, 1f, 1f, 0.7f), new(0, 0), new(1, 1));
+        Icon(stick, "Joystick ring", Icons.Ring, new Color(1f, 1f, 1f, 0.7f), new(0, 0), new(1, 1));
         Shape(stick, "Joystick knob", ImageShape.Circle, new Color(1f, 1f, 1f, 0.85f), new(0.32f, 0.32f), new(0.68f, 0.68f), 0);
     }
 
-    static void Card(Transform parent, string name, SpriteIcon icon, string title, string price, Vector2 min, Vector2 max, bool affordable, float alpha)
+    static void Card(Transform parent, string name, Icon icon, string title, string price, Vector2 min, Vector2 max, bool affordable, float alpha)
     {
         var card = Shape(parent, name, ImageShape.RoundedRectangle, Color.FromHex(0x2F4A66), min, max, 36);
         var t = card.SceneObject.Transform;
@@ -241,7 +241,7 @@ public static class ShowcaseScene
         return image;
     }
 
-    static void Icon(Transform parent, string name, SpriteIcon icon, Color color, Vector2 anchorMin, Vector2 anchorMax)
+    static void Icon(Transform parent, string name, Icon icon, Color color, Vector2 anchorMin, Vector2 anchorMax)
     {
         var image = Element(parent, name, anchorMin, anchorMax).SceneObject.AddComponent<UIImage>();
         image.Sprite = new Sprite(name, icon);

@@ -16,11 +16,11 @@ public static class UITemplates
     static readonly Vector2 Bottom = new(0.5f, 0f), Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
     static readonly Vector2 TopLeft = new(0f, 1f), BottomLeft = Vector2.Zero;
 
-    public static readonly Sprite IconLength = new("IconLength", SpriteIcon.Length);
-    public static readonly Sprite IconSize = new("IconSize", SpriteIcon.Magnet);
-    public static readonly Sprite IconBattery = new("IconBattery", SpriteIcon.Battery);
-    public static readonly Sprite IconCoin = new("IconCoin", SpriteIcon.Coin);
-    public static readonly Sprite IconPlay = new("IconPlay", SpriteIcon.Play);
+    public static readonly Sprite IconLength = new("IconLength", GameIcons.Length);
+    public static readonly Sprite IconSize = new("IconSize", GameIcons.Magnet);
+    public static readonly Sprite IconBattery = new("IconBattery", GameIcons.Battery);
+    public static readonly Sprite IconCoin = new("IconCoin", GameIcons.Coin);
+    public static readonly Sprite IconPlay = new("IconPlay", Icons.Play);
 
     /// <summary>The icons as an atlas, for code that looks sprites up by name.</summary>
     public static SpriteAtlas Atlas() => new("UIAtlas", new[] { IconLength, IconSize, IconBattery, IconCoin, IconPlay });

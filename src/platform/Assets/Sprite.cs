@@ -1,44 +1,22 @@
 namespace Boltyard.Platform.Assets;
 
-/// <summary>The pictures a sprite can show; the desktop host draws each from primitives, tinted.</summary>
-public enum SpriteIcon
-{
-    /// <summary>A filled rectangle covering the image.</summary>
-    Rectangle,
-    RoundedRectangle,
-    Circle,
-    Ring,
-    Triangle,
-    Arrow,
-    Star,
-    Coin,
-    Cash,
-    Battery,
-    Magnet,
-    Length,
-    Bolt,
-    Play,
-    Lock,
-    Hand,
-}
-
-/// <summary>A named image for UI drawing: a procedural icon and a tint.</summary>
+/// <summary>A named image for UI drawing: an icon and a tint.</summary>
 public sealed class Sprite
 {
     public Sprite()
     {
     }
 
-    public Sprite(string name, SpriteIcon icon = SpriteIcon.Rectangle, Color? tint = null)
+    public Sprite(string name, Icon? icon = null, Color? tint = null)
     {
         Name = name;
-        Icon = icon;
+        Icon = icon ?? Icons.Rectangle;
         Tint = tint ?? Color.White;
     }
 
     public string Name { get; set; } = "";
 
-    public SpriteIcon Icon { get; set; } = SpriteIcon.Rectangle;
+    public Icon Icon { get; set; } = Icons.Rectangle;
 
     /// <summary>Multiplies the image colour's own colour when drawn.</summary>
     public Color Tint { get; set; } = Color.White;

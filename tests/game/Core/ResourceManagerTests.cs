@@ -237,7 +237,7 @@ public sealed class ResourceManagerTests
 
         Assert.Equal(new[] { "IconBattery", "IconCoin", "IconLength", "IconPlay", "IconSize", "Twin" }, sprites.Keys.Order());
         // "Twin(Clone)" came after "Twin" in its atlas and also registers as "Twin".
-        Assert.Equal(SpriteIcon.Star, sprites["Twin"].Icon);
+        Assert.Same(Icons.Star, sprites["Twin"].Icon);
         Assert.Same(sprites["IconPlay"], CoreWorld.Now(Managers.Resource.Load<Sprite>("IconPlay")));
         Assert.Equal(0, world.Store.RequestCount("IconPlay"));
 

@@ -40,7 +40,7 @@ public class AssetStoreTests : IDisposable
             .Add("Atlas/Icons", () =>
             {
                 _iconBuilds++;
-                return new SpriteAtlas("Icons", new[] { new Sprite("Coin", SpriteIcon.Coin), new Sprite("Lock", SpriteIcon.Lock) });
+                return new SpriteAtlas("Icons", new[] { new Sprite("Star", Icons.Star), new Sprite("Lock", Icons.Lock) });
             }, AtlasLabel)
             .Add("Atlas/Cards", () => new SpriteAtlas("Cards", new[] { new Sprite("Card") }), AtlasLabel)
             .AddFile<TextAsset>("Notes", "Levels/level0.txt", AtlasLabel)

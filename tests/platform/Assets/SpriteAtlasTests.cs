@@ -4,7 +4,7 @@ namespace Boltyard.Platform.Tests.Assets;
 
 public class SpriteAtlasTests
 {
-    readonly SpriteAtlas _atlas = new("Ui", new[] { new Sprite("Coin", SpriteIcon.Coin, Color.Yellow), new Sprite("Lock", SpriteIcon.Lock) });
+    readonly SpriteAtlas _atlas = new("Ui", new[] { new Sprite("Star", Icons.Star, Color.Yellow), new Sprite("Lock", Icons.Lock) });
 
     [Fact]
     public void Copies_of_its_sprites_are_new_objects_named_with_the_clone_suffix()
@@ -13,12 +13,12 @@ public class SpriteAtlasTests
         var second = _atlas.GetSprites();
 
         Assert.Equal(2, _atlas.SpriteCount);
-        Assert.Equal(new[] { "Coin(Clone)", "Lock(Clone)" }, first.Select(s => s.Name));
-        Assert.Equal((SpriteIcon.Coin, Color.Yellow), (first[0].Icon, first[0].Tint));
+        Assert.Equal(new[] { "Star(Clone)", "Lock(Clone)" }, first.Select(s => s.Name));
+        Assert.Equal((Icons.Star, Color.Yellow), (first[0].Icon, first[0].Tint));
         Assert.NotSame(first[0], second[0]);
 
         first[0].Name = "Renamed";
-        Assert.Equal("Coin(Clone)", _atlas.GetSprites()[0].Name);
+        Assert.Equal("Star(Clone)", _atlas.GetSprites()[0].Name);
         Assert.Equal("Lock(Clone)", _atlas.GetSprite("Lock")!.Name);
         Assert.Null(_atlas.GetSprite("Lock(Clone)"));
     }
@@ -29,6 +29,6 @@ public class SpriteAtlasTests
         var one = new Sprite[1];
 
         Assert.Equal(1, _atlas.GetSprites(one));
-        Assert.Equal("Coin(Clone)", one[0].Name);
+        Assert.Equal("Star(Clone)", one[0].Name);
     }
 }

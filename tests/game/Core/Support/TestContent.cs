@@ -54,8 +54,8 @@ static class TestContent
         // The atlas names its copies "<name>(Clone)", so both of these register as "Twin"; the later one wins.
         catalog.Add("TwinAtlas", () => new SpriteAtlas("TwinAtlas", new[]
         {
-            new Sprite("Twin", SpriteIcon.Circle),
-            new Sprite("Twin(Clone)", SpriteIcon.Star),
+            new Sprite("Twin", Icons.Circle),
+            new Sprite("Twin(Clone)", Icons.Star),
         }), "SpriteAtlas");
         return catalog;
     }
