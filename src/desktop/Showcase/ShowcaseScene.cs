@@ -70,7 +70,7 @@ public static class ShowcaseScene
         for (int k = 0; k < meshes.Count; k++)
         {
             int row = k / columns, column = k % columns;
-            var at = new Vector3((-1.76f + column * 0.88f) * fit, 2.15f - row * 1.1f, 0f);
+            var at = new Vector3((-0.88f * (columns - 1) / 2f + column * 0.88f) * fit, 2.15f - row * 1.1f, 0f);
             var item = Mesh(meshes[k].Name, meshes[k], at, new Vector3(0.55f * fit), Color.FromHsv(k / (float)meshes.Count, 0.55f, 0.95f));
             item.Transform.Rotation = MathUtil.FromEuler(new Vector3(-20f, 30f, 0f));
             if (LiesFlat(meshes[k]))
