@@ -62,6 +62,7 @@ public sealed class GameCoreScene : IDisposable
         }
         catch (IOException)
         {
+            // A file still held open keeps the folder; the system's temp cleanup takes it later.
         }
     }
 }

@@ -275,7 +275,7 @@ public sealed class DesktopHost
             else if (_clock.IsPaused)
             {
                 PointerBridge.SubmitScreen(engine.Input);
-                DrawPaused(engine, renderer);
+                DrawPaused(renderer);
             }
             else
             {
@@ -393,7 +393,7 @@ public sealed class DesktopHost
             $"game time {engine.Time.GameTime:F3} s, {steps} physics steps, scene {SceneDigest.Format(SceneDigest.Of(engine))}");
     }
 
-    void DrawPaused(Engine engine, FrameRenderer renderer)
+    void DrawPaused(FrameRenderer renderer)
     {
         try
         {
@@ -402,7 +402,7 @@ public sealed class DesktopHost
         catch (Exception e) when (!_pausedDrawFailed)
         {
             _pausedDrawFailed = true;
-            engine.Log.Write(LogLevel.Error, $"Drawing the paused scene failed: {e.GetType().Name}: {e.Message}");
+            Log.Exception(e, "Drawing the paused scene failed");
         }
         catch (Exception)
         {
@@ -509,7 +509,7 @@ public sealed class DesktopHost
             player.AfterFrame();
         }
         FitWindow(engine.Input.ScreenWidth, engine.Input.ScreenHeight);
-        DrawPaused(engine, renderer);
+        DrawPaused(renderer);
         if (!player.IsFinished || _filmReported) return null;
         _filmReported = true;
         string summary = player.Summary();

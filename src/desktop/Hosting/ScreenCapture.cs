@@ -27,6 +27,7 @@ public static class ScreenCapture
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The caller reports a picture that couldn't be written, for this as for a refused export.
             return null;
         }
         // The batch still holds the last draws; the screen must have them before it is read.

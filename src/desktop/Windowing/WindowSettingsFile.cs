@@ -14,7 +14,9 @@ namespace Boltyard.Desktop.Windowing;
 /// A file that can't be read or makes no sense, or anything but a small regular file in its place,
 /// is ignored with one log line (it is replaced at the next save); a file that reads well can still
 /// hold absurd values, which
-/// <see cref="WindowPlacement.Corrected"/> deals with once the monitors are known.
+/// <see cref="WindowPlacement.Corrected"/> deals with once the monitors are known. What the disk or
+/// the parser throws is the expected answer of a damaged file, so it becomes that line's reason
+/// rather than a logged exception with a stack trace.
 /// </remarks>
 public sealed class WindowSettingsFile
 {

@@ -74,7 +74,7 @@ public sealed class Animator : Behaviour
         catch (Exception e)
         {
             clip.Kill();
-            Log.Error($"Animator state '{state}' on '{SceneObject.Name}' failed to build: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Exception(e, $"Animator state '{state}' on '{SceneObject.Name}' failed to build");
         }
     }
 

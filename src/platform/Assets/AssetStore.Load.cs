@@ -4,7 +4,14 @@ namespace Boltyard.Platform.Assets;
 
 public sealed partial class AssetStore
 {
-    readonly record struct LoadResult(object? Asset, string? Error);
+    /// <summary>The asset, or why there is none; a fault is an exception of a builder or decoder, logged whole.</summary>
+    readonly record struct LoadResult(object? Asset, string? Error, Exception? Fault = null)
+    {
+        // Bad content (a damaged file, text that doesn't parse) is an answer and gets the one line; anything else is a fault.
+        public static LoadResult Threw(string who, Exception e) => e is FormatException or IOException or InvalidDataException
+            ? new LoadResult(null, $"its {who} threw {e.GetType().Name}: {e.Message}")
+            : new LoadResult(null, $"its {who} threw", e);
+    }
 
     void Load(string? key, Type kind, Action<object?> done, bool reportMissing)
     {
@@ -81,7 +88,7 @@ public sealed partial class AssetStore
         }
         catch (Exception e)
         {
-            return new LoadResult(null, $"its builder threw {e.GetType().Name}: {e.Message}");
+            return LoadResult.Threw("builder", e);
         }
         if (made == null) return new LoadResult(null, "its builder returned nothing");
         if (entry.Source == AssetSource.Template && made is SceneObject { IsTemplate: false })
@@ -103,7 +110,9 @@ public sealed partial class AssetStore
         }
         catch (Exception e)
         {
-            return Task.FromResult(new LoadResult(null, $"{e.GetType().Name}: {e.Message}"));
+            // The file's own troubles are answered above. A fault is logged in Finish, on the main thread:
+            // this may run on a worker.
+            return Task.FromResult(LoadResult.Threw("decoder", e));
         }
     }
 
@@ -115,7 +124,8 @@ public sealed partial class AssetStore
         slot.Waiters = new List<Action<object?>>();
         if (result.Asset == null)
         {
-            Log.Error($"Asset '{slot.Entry.Key}' could not be loaded: {result.Error}.");
+            if (result.Fault != null) Log.Exception(result.Fault, $"Asset '{slot.Entry.Key}' could not be loaded: {result.Error}");
+            else Log.Error($"Asset '{slot.Entry.Key}' could not be loaded: {result.Error}.");
             slot.References -= waiters.Count;
         }
         else

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+
 namespace Boltyard.Platform;
 
 public enum LogLevel { Info, Warning, Error }
@@ -54,8 +57,33 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Exception(Exception e, string context) =>
-        Write(LogLevel.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    /// <summary>
+    /// The one way a caught exception reaches the log. One entry: <paramref name="where"/> (what was
+    /// being done, naming the object when there is one), the exception's type and message, the code
+    /// that caught it, then the stack trace and those of its inner exceptions.
+    /// </summary>
+    /// <remarks>
+    /// Expected failures of the outside world that a caller turns into its own one-line report (a file
+    /// that can't be read, text that isn't JSON) don't come here: they are answers, not faults.
+    /// </remarks>
+    public static void Exception(Exception e, string where, LogLevel level = LogLevel.Error,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+        Write(level, FormatException(e, where, member, file, line));
+
+    static string FormatException(Exception e, string where, string member, string file, int line)
+    {
+        var text = new StringBuilder();
+        text.Append(where).Append(": ").Append(e.GetType().Name).Append(": ").Append(e.Message);
+        // The file name only: build machines' folders say nothing and differ between builds.
+        text.Append(" (caught in ").Append(member).Append(", ").Append(file.AsSpan(file.LastIndexOfAny(['/', '\\']) + 1))
+            .Append(':').Append(line).Append(')');
+        for (var inner = e; inner != null; inner = inner.InnerException)
+        {
+            if (inner != e) text.Append("\n---> ").Append(inner.GetType().Name).Append(": ").Append(inner.Message);
+            if (inner.StackTrace != null) text.Append('\n').Append(inner.StackTrace);
+        }
+        return text.ToString();
+    }
 
     public static void Write(LogLevel level, string message)
     {

@@ -71,7 +71,7 @@ public sealed partial class Engine
         }
         catch (Exception e)
         {
-            Log.Write(LogLevel.Error, $"The {step} step failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Platform.Log.Exception(e, $"The {step} step failed");
         }
     }
 

@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld
         catch (Exception e)
         {
             // Degenerate shapes can give an inertia Jitter2 can't invert: keep the body, without rotation.
-            Log.Warning($"Rigidbody on '{rb.SceneObject.Name}': {e.Message}; using point inertia.");
+            Log.Exception(e, $"Rigidbody on '{rb.SceneObject.Name}': its shapes' inertia was refused, using point inertia", LogLevel.Warning);
             body.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass);
         }
     }

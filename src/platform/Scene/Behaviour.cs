@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Boltyard.Platform;
 
@@ -165,10 +166,12 @@ public abstract class Behaviour : Component
         }
     }
 
-    internal void ReportHookFailure(string hook, Exception e)
+    /// <summary>Logs what a hook threw, naming the object and the component's type; the caller's place is the one that caught it.</summary>
+    internal void ReportHookFailure(string hook, Exception e,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0)
     {
         string name = IsDestroyed ? "(destroyed)" : SceneObject.Name;
-        Log.Error($"Exception in {GetType().FullName}.{hook} on '{name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Exception(e, $"Exception in {GetType().FullName}.{hook} on '{name}'", LogLevel.Error, member, file, line);
     }
 }
 

@@ -17,6 +17,8 @@ namespace Boltyard.Platform.Storage;
 /// <see cref="MaxBytes"/> bytes or <see cref="MaxKeys"/> keys, is moved aside too; its good keys
 /// (past the cap, the owner's own keys) are kept and written back at once.</para>
 /// <para>Saving that fails is logged once, when it starts failing, and once when it works again.</para>
+/// <para>What the disk or the parser throws is the expected answer of a damaged file or a full disk,
+/// so it becomes the reason in its one log line rather than a logged exception with a stack trace.</para>
 /// </remarks>
 internal sealed class IntTableFile
 {

@@ -254,7 +254,7 @@ public abstract class TweenBase
         }
         catch (Exception e)
         {
-            Log.Error($"Exception in a tween's completion callback{Describe()}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Exception(e, $"Exception in a tween's completion callback{Describe()}");
         }
     }
 

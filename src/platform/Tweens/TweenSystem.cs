@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Boltyard.Platform.Tweens;
 
 /// <summary>
@@ -83,8 +85,9 @@ public sealed class TweenSystem : ITweenSystem
         }
     }
 
-    internal static void ReportFailure(TweenBase tween, Exception e) =>
-        Log.Error($"Tween killed{tween.Describe()}: its setter threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    internal static void ReportFailure(TweenBase tween, Exception e,
+        [CallerMemberName] string member = "", [CallerFilePath] string file = "", [CallerLineNumber] int line = 0) =>
+        Log.Exception(e, $"Tween killed{tween.Describe()}: its setter threw", LogLevel.Error, member, file, line);
 
     /// <summary>Kills the active top-level tweens of a target; returns how many.</summary>
     public int Kill(object target, bool complete = false)

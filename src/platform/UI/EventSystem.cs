@@ -215,7 +215,7 @@ public sealed class EventSystem : Behaviour, IUISystem
                 catch (Exception e)
                 {
                     string name = c.IsDestroyed ? "(destroyed)" : c.Name;
-                    Log.Error($"Exception in {c.GetType().FullName}.{typeof(T).Name} on '{name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                    Log.Exception(e, $"Exception in {c.GetType().FullName}.{typeof(T).Name} on '{name}'");
                 }
             }
         }

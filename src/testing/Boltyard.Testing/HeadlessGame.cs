@@ -86,6 +86,7 @@ public sealed class HeadlessGame : IDisposable
         }
         catch (IOException)
         {
+            // A file still held open keeps the folder; the system's temp cleanup takes it later.
         }
     }
 }

@@ -57,7 +57,7 @@ public sealed class SoundBankTests
         Assert.True(bank.IsRendered("Broken") && bank.IsRendered("Fine"));
         var error = Assert.Single(host.Engine.Log.Entries, e => e.Message.Contains("Broken", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Error, error.Level);
-        Assert.Contains("'Sounds/Broken' could not be rendered (InvalidOperationException: no tones)", error.Message);
+        Assert.StartsWith("Sound 'Sounds/Broken' could not be rendered, the game plays on without it: InvalidOperationException: no tones (caught in ", error.Message);
         var played = recording.Events.Where(e => e.Call == AudioCall.PlayOneShot).Select(e => e.Clip!).ToList();
         Assert.Equal(6, played.Count);
         Assert.Equal(3, played.Count(c => c.Name == "Broken" && c.Samples.All(s => s == 0f)));

@@ -29,7 +29,7 @@ public sealed class SoundBank
     sealed class Entry(string name, Func<AudioClip> render)
     {
         public readonly string Name = name;
-        public readonly Lazy<(AudioClip? Clip, string? Error)> Result = new(() => Render(name, render), LazyThreadSafetyMode.ExecutionAndPublication);
+        public readonly Lazy<(AudioClip? Clip, Exception? Fault)> Result = new(() => Render(render), LazyThreadSafetyMode.ExecutionAndPublication);
         public int Reported;
         public AudioClip? Silence;
     }
@@ -75,14 +75,15 @@ public sealed class SoundBank
 
     AudioClip Get(Entry entry)
     {
-        var (clip, error) = entry.Result.Value;
+        var (clip, fault) = entry.Result.Value;
         if (clip != null) return clip;
         if (Interlocked.Exchange(ref entry.Reported, 1) == 0)
-            Log.Error($"Sound 'Sounds/{entry.Name}' could not be rendered ({error}); the game plays on without it.");
+            Log.Exception(fault!, $"Sound 'Sounds/{entry.Name}' could not be rendered, the game plays on without it");
         return entry.Silence ??= new AudioClip(entry.Name, SoundRecipes.EffectRate, 1, new float[SoundRecipes.EffectRate / 100]);
     }
 
-    static (AudioClip?, string?) Render(string name, Func<AudioClip> render)
+    // Runs on a worker: the failure is kept for the first Get to log on the thread that asks.
+    static (AudioClip?, Exception?) Render(Func<AudioClip> render)
     {
         try
         {
@@ -90,7 +91,7 @@ public sealed class SoundBank
         }
         catch (Exception e)
         {
-            return (null, $"{e.GetType().Name}: {e.Message}");
+            return (null, e);
         }
     }
 

@@ -299,6 +299,7 @@ public sealed class SoakRunner
         }
         catch (IOException)
         {
+            // A file still held open keeps the folder; the system's temp cleanup takes it later.
         }
     }
 }

@@ -191,6 +191,7 @@ public static class StoreKillHarness
         }
         catch (IOException)
         {
+            // A file still held open keeps the folder; the system's temp cleanup takes it later.
         }
     }
 

@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Text.RegularExpressions;
+using Boltyard.Platform.Assets;
+using Boltyard.Platform.Tweens;
+
+namespace Boltyard.Platform.Tests.Core;
+
+public sealed class ErrorPolicyTests : IDisposable
+{
+    // where: Type: message (caught in Member, File.cs:line), then the stack trace.
+    static readonly Regex Caught = new(@"^(?<where>.+?): (?<type>\w+): (?<message>.*) \(caught in (?<member>\w+), (?<file>[\w.]+\.cs):\d+\)\n\s+at ");
+
+    readonly HeadlessHost _host = new();
+
+    public ErrorPolicyTests() => Probe.Journal.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData("hook", "Exception in Boltyard.Platform.Tests.Core.Probe.Update on 'p'", "Behaviour.cs")]
+    [InlineData("routine", "Exception in Boltyard.Platform.Tests.Core.Probe.routine on 'p'", "RoutineScheduler.cs")]
+    [InlineData("tween setter", "Tween killed (target t): its setter threw", "TweenSystem.cs")]
+    [InlineData("tween callback", "Exception in a tween's completion callback", "TweenBase.cs")]
+    [InlineData("continuation", "Unhandled exception in a main-thread continuation", "MainThreadContext.cs")]
+    [InlineData("forgotten task", "A forgotten task failed", "TaskScheduling.cs")]
+    [InlineData("scene builder", "Building scene 'Broken' failed", "SceneManager.cs")]
+    [InlineData("asset builder", "Asset 'Broken' could not be loaded: its builder threw", "AssetStore.Load.cs")]
+    public void Every_caught_exception_is_one_entry_naming_where_the_type_the_message_the_catching_code_and_the_stack(
+        string source, string where, string caughtIn)
+    {
+        using var content = new TempFolder();
+        Provoke(source, content.Path);
+        _host.RunUntil(() => _host.Engine.Log.ErrorCount > 0, 5);
+
+        var entry = Assert.Single(_host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        var m = Caught.Match(entry.Message);
+        Assert.True(m.Success, entry.Message);
+        Assert.Equal((where, "InvalidOperationException", "boom"), (m.Groups["where"].Value, m.Groups["type"].Value, m.Groups["message"].Value));
+        Assert.Equal(caughtIn, m.Groups["file"].Value);
+        // The trace reaches down to the test code that threw.
+        Assert.Contains("   at Boltyard.Platform.Tests.Core.", entry.Message[entry.Message.IndexOf('\n')..]);
+    }
+
+    static void Boom() => throw new InvalidOperationException("boom");
+
+    void Provoke(string source, string contentRoot)
+    {
+        switch (source)
+        {
+            case "hook":
+                new SceneObject("p").AddComponent<Probe>().ThrowInUpdate = true;
+                break;
+            case "routine":
+                new SceneObject("p").AddComponent<Probe>().StartRoutine(ThrowsOnSecondStep());
+                break;
+            case "tween setter":
+                Tween.To(() => 0f, _ => Boom(), 1f, 1f).SetTarget("t");
+                break;
+            case "tween callback":
+                Tween.To(() => 0f, _ => { }, 1f, 0.01f).OnComplete(Boom);
+                break;
+            case "continuation":
+                _host.Engine.Context.Post(_ => Boom(), null);
+                break;
+            case "forgotten task":
+                FailsNextFrame().FireAndForget("A forgotten task");
+                break;
+            case "scene builder":
+                _host.Engine.Scenes.Register("Broken", _ => Boom());
+                _host.Engine.Scenes.LoadScene("Broken");
+                break;
+            case "asset builder":
+                var store = AssetStore.Install(_host.Engine, new AssetCatalog().Add<TextAsset>("Broken", () =>
+                {
+                    Boom();
+                    return null!;
+                }), contentRoot);
+                _ = store.LoadAsync<TextAsset>("Broken");
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(source));
+        }
+    }
+
+    static IEnumerator ThrowsOnSecondStep()
+    {
+        yield return null;
+        Boom();
+    }
+
+    static async Task FailsNextFrame()
+    {
+        await Tasks.NextFrame();
+        Boom();
+    }
+
+    [Fact]
+    public void Inner_exceptions_follow_with_their_own_type_message_and_stack()
+    {
+        try
+        {
+            try
+            {
+                throw new ArgumentException("the cause");
+            }
+            catch (ArgumentException cause)
+            {
+                throw new InvalidOperationException("the effect", cause);
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Exception(e, "Testing");
+        }
+
+        string text = Assert.Single(_host.Engine.Log.Entries).Message;
+        Assert.StartsWith($"Testing: InvalidOperationException: the effect (caught in {nameof(Inner_exceptions_follow_with_their_own_type_message_and_stack)}, ErrorPolicyTests.cs:", text);
+        int inner = text.IndexOf("\n---> ArgumentException: the cause\n", StringComparison.Ordinal);
+        Assert.True(inner > 0, text);
+        Assert.Contains("   at ", text[inner..]);
+    }
+}
