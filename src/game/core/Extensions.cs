@@ -25,40 +25,11 @@ public static class Extensions
     /// <remarks>A failure of the operation or of the action goes to the log, not to the caller.</remarks>
     public static void Then<T>(this Task<T> task, Action action) => task.Then(_ => action());
 
-    public static void Then<T>(this Task<T> task, Action<T> action)
-    {
-        if (task.IsCompleted)
-        {
-            Run(task, action);
-            return;
-        }
-        ContinueLater(task, action);
-    }
+    // Awaiting a completed operation goes on at once, so the action runs before Then returns; otherwise it
+    // resumes on the main thread through the awaited context. Either way a failure ends in the log.
+    public static void Then<T>(this Task<T> task, Action<T> action) => Continue(task, action).FireAndForget("A continuation");
 
-    static void Run<T>(Task<T> task, Action<T> action)
-    {
-        try
-        {
-            action(task.GetAwaiter().GetResult());
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Unhandled exception in a continuation");
-        }
-    }
-
-    static async void ContinueLater<T>(Task<T> task, Action<T> action)
-    {
-        try
-        {
-            var result = await task;
-            action(result);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Unhandled exception in a continuation");
-        }
-    }
+    static async Task Continue<T>(Task<T> task, Action<T> action) => action(await task);
 
     /// <summary>Marks an operation that is started and never awaited; a failure still reaches the log.</summary>
     public static void Forget<T>(this Task<T> task) => task.FireAndForget();

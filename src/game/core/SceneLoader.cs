@@ -24,35 +24,35 @@ public sealed class SceneLoader
     public void OnTransitionLoaded(SceneObject? go) => TransitionAnimator = go!.GetComponent<Animator>();
 
     /// <summary>Starts a scene change nobody awaits. A request while one is running is ignored.</summary>
-    public async void LoadScene(SceneType type)
+    /// <remarks>
+    /// The caller gets no error: one that stops the change goes to the log, at once when it comes before
+    /// the wait, in the frame it happens after it.
+    /// </remarks>
+    public void LoadScene(SceneType type)
     {
         if (_changing) return;
+        _changing = true;
+        Change(type).FireAndForget($"Loading scene {type}");
+    }
+
+    async Task Change(SceneType type)
+    {
         try
         {
-            _changing = true;
-            await Change(type);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"Loading scene {type} failed");
+            if (TransitionAnimator == null) throw new InvalidOperationException("The scene transition is not ready.");
+            TransitionAnimator.Play("FadeOut");
+            Managers.Clear();
+            LoadOperation = Engine.Current.Scenes.LoadSceneAsync(GetSceneName(type));
+            if (LoadOperation == null) return;
+            LoadOperation.AllowSceneActivation = false;
+            await Tasks.Delay(1000);
+            LoadOperation.AllowSceneActivation = true;
+            TransitionAnimator.Play("FadeIn");
         }
         finally
         {
             _changing = false;
         }
-    }
-
-    async Task Change(SceneType type)
-    {
-        if (TransitionAnimator == null) throw new InvalidOperationException("The scene transition is not ready.");
-        TransitionAnimator.Play("FadeOut");
-        Managers.Clear();
-        LoadOperation = Engine.Current.Scenes.LoadSceneAsync(GetSceneName(type));
-        if (LoadOperation == null) return;
-        LoadOperation.AllowSceneActivation = false;
-        await Tasks.Delay(1000);
-        LoadOperation.AllowSceneActivation = true;
-        TransitionAnimator.Play("FadeIn");
     }
 
     public void Clear() => CurrentScene!.Clear();

@@ -106,26 +106,22 @@ public sealed class ArmController : Behaviour
     }
 
     /// <summary>Lengthens the chain by one joint, placed one unit below the last one.</summary>
-    public async void AddJoint()
+    /// <remarks>Asynchronous and not awaited: the joint hangs once its template has loaded; a failure goes to the log.</remarks>
+    public void AddJoint() => HangJoint().FireAndForget("Adding a joint");
+
+    async Task HangJoint()
     {
-        try
-        {
-            SceneObject? go = Application.IsPlaying
-                ? await Managers.Resource.Instantiate("Joint")
-                : SceneObject.Instantiate(jointPrefab!);
-            if (go == null) return;
-            var joint = go.GetComponent<CustomJoint>()!;
-            go.Transform.SetParent(lastJoint!.Transform.Parent);
-            go.Transform.Position = lastJoint.Transform.Position - Vector3.UnitY;
-            joint.myTarget = lastJoint.Transform;
-            lastJoint = joint;
-            magnetJoint!.Transform.Position = lastJoint.Transform.Position - Vector3.UnitY;
-            magnetJoint.myTarget = lastJoint.Transform;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "Adding a joint failed");
-        }
+        SceneObject? go = Application.IsPlaying
+            ? await Managers.Resource.Instantiate("Joint")
+            : SceneObject.Instantiate(jointPrefab!);
+        if (go == null) return;
+        var joint = go.GetComponent<CustomJoint>()!;
+        go.Transform.SetParent(lastJoint!.Transform.Parent);
+        go.Transform.Position = lastJoint.Transform.Position - Vector3.UnitY;
+        joint.myTarget = lastJoint.Transform;
+        lastJoint = joint;
+        magnetJoint!.Transform.Position = lastJoint.Transform.Position - Vector3.UnitY;
+        magnetJoint.myTarget = lastJoint.Transform;
     }
 
     /// <summary>Shortens the chain by one joint; the chain keeps at least one.</summary>

@@ -206,6 +206,22 @@ public sealed class ArmControllerTests
         Assert.Equal(0, rig.Engine.Log.ErrorCount);
     }
 
+    [Fact]
+    public void A_failure_while_the_joint_is_hung_reaches_the_log_once_and_not_the_caller()
+    {
+        var (rig, arm) = Arm();
+        using var _ = rig;
+        // The template loads first; hanging the joint then finds no last joint.
+        arm.lastJoint = null;
+
+        arm.AddJoint();
+        Assert.Equal(0, rig.Engine.Log.ErrorCount);
+        rig.Run(10);
+
+        Assert.Equal(1, rig.Engine.Log.ErrorCount);
+        Assert.Equal(1, rig.Engine.Log.Count("Adding a joint failed: NullReferenceException"));
+    }
+
     static IEnumerable<CustomJoint> Chain(ArmController arm)
     {
         for (var j = arm.magnetJoint; j != null; j = j.myTarget?.SceneObject.GetComponent<CustomJoint>()) yield return j;

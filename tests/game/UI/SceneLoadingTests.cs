@@ -151,6 +151,24 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void An_error_after_the_wait_stops_the_change_there_and_reaches_the_log_once()
+    {
+        using var game = new HeadlessGame();
+        game.WaitForScreen();
+        int loads = game.Engine.Scenes.LoadCount;
+
+        LoadScene(game, SceneType.Game);
+        // Gone during the wait: activation is allowed, the fade-in then fails.
+        Managers.Scene.TransitionAnimator = null;
+        game.Host.RunSeconds(1.5f);
+
+        Assert.Equal(1, game.Engine.Log.ErrorCount);
+        Assert.Equal(1, game.Engine.Log.Count("Loading scene Game failed: NullReferenceException"));
+        Assert.Equal(loads + 1, game.Engine.Scenes.LoadCount);
+        Assert.False(Managers.Scene.IsChanging);
+    }
+
+    [Fact]
     public void A_change_without_the_transition_or_without_a_scene_root_stops_with_a_logged_error()
     {
         using var game = new HeadlessGame(loadGame: false);
