@@ -13,8 +13,10 @@ public sealed partial class Engine
     /// routines waiting for a frame or for seconds → tweens → late hooks → UI pointer events → draw →
     /// destroy what was marked.
     /// </remarks>
+    /// <exception cref="ObjectDisposedException">The engine was disposed.</exception>
     public void Frame(float frameSeconds, double realSeconds)
     {
+        ObjectDisposedException.ThrowIf(!IsRunning, this);
         _current = this;
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);

@@ -57,11 +57,14 @@ public sealed partial class Engine : IDisposable
     public IFrameRenderer? Renderer { get; set; }
 
     /// <summary>False after <see cref="Dispose"/>: delayed work checks it before touching the scene.</summary>
+    /// <remarks>A disposed engine can still be read (its log, its clocks); running a frame or adding to it throws <see cref="ObjectDisposedException"/>.</remarks>
     public bool IsRunning { get; private set; } = true;
 
     /// <summary>A per-engine singleton of a subsystem (asset store, audio, ...), made on first use.</summary>
+    /// <exception cref="ObjectDisposedException">The engine was disposed: nothing would dispose what it made.</exception>
     public T GetModule<T>(Func<T> create) where T : class
     {
+        ObjectDisposedException.ThrowIf(!IsRunning, this);
         if (_modules.TryGetValue(typeof(T), out var m)) return (T)m;
         var made = create();
         _modules[typeof(T)] = made;
@@ -70,9 +73,14 @@ public sealed partial class Engine : IDisposable
 
     public T? TryGetModule<T>() where T : class => _modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
-    public void SetModule<T>(T module) where T : class => _modules[typeof(T)] = module;
+    public void SetModule<T>(T module) where T : class
+    {
+        ObjectDisposedException.ThrowIf(!IsRunning, this);
+        _modules[typeof(T)] = module;
+    }
 
     /// <summary>Makes this engine the current one again (when a test or tool juggles several).</summary>
+    /// <remarks>Allowed after disposal, so a tool can put back whatever was current before it.</remarks>
     public void MakeCurrent() => _current = this;
 
     internal void Register(Behaviour b)
@@ -101,6 +109,7 @@ public sealed partial class Engine : IDisposable
         foreach (var root in Scenes.PersistentScene.Roots.ToArray()) SceneObject.DestroyNow(root);
         if (previous != null && previous != this) _current = previous;
         IsRunning = false;
+        Scenes.Dispose();
         Tasks.CancelAll();
         foreach (var m in _modules.Values)
             if (m is IDisposable d) d.Dispose();

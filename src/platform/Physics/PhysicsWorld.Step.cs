@@ -8,9 +8,11 @@ namespace Boltyard.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>One physics step of <paramref name="dt"/> seconds; the loop calls it inside its fixed step.</summary>
+    /// <exception cref="ObjectDisposedException">The world was disposed.</exception>
     public void Step(float dt)
     {
-        if (IsDisposed || !float.IsFinite(dt) || dt <= 0f) return;
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (!float.IsFinite(dt) || dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
 

@@ -42,15 +42,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public static PhysicsWorld Current => Of(Engine.Current);
 
     /// <summary>The physics world of <paramref name="engine"/>, made and plugged into its loop if there is none yet.</summary>
-    public static PhysicsWorld Of(Engine engine)
-    {
-        var world = engine.TryGetModule<PhysicsWorld>();
-        if (world != null) return world;
-        world = new PhysicsWorld(engine);
-        engine.SetModule(world);
-        engine.Physics = world;
-        return world;
-    }
+    public static PhysicsWorld Of(Engine engine) =>
+        engine.TryGetModule<PhysicsWorld>() ?? engine.GetModule(() =>
+        {
+            var world = new PhysicsWorld(engine);
+            engine.Physics = world;
+            return world;
+        });
 
     /// <summary>
     /// Steps Jitter2 on its worker threads: faster for large worlds, with the same results as a
@@ -64,6 +62,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         get => _world.Gravity;
         set
         {
+            ObjectDisposedException.ThrowIf(IsDisposed, this);
             if (!MathUtil.IsFinite(value)) { Log.Error("Refused a non-finite gravity."); return; }
             _world.Gravity = value;
         }
@@ -76,7 +75,14 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public float KinematicTeleportDistance { get; set; } = 1f;
 
     /// <summary>The Jitter2 world underneath, for tools and measurements. Don't add or remove bodies through it.</summary>
-    public JWorld JitterWorld => _world;
+    public JWorld JitterWorld
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(IsDisposed, this);
+            return _world;
+        }
+    }
 
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
@@ -102,6 +108,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Trigger and contact reports handed out in the last step.</summary>
     public int LastReportCount { get; private set; }
 
+    /// <summary>True once disposed: stepping it, adding to it or reaching its Jitter2 world then throws <see cref="ObjectDisposedException"/>.</summary>
     public bool IsDisposed { get; private set; }
 
     public void Dispose()
@@ -115,7 +122,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     internal void AddBody(Rigidbody rb)
     {
-        if (IsDisposed || rb.Live) return;
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (rb.Live) return;
         rb.World = this;
         rb.Live = true;
         rb.ClearPendingMotion();
@@ -156,7 +164,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     internal void AddCollider(Collider c)
     {
-        if (IsDisposed || c.Live) return;
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (c.Live) return;
         c.World = this;
         c.Live = true;
         MarkDirty(c);

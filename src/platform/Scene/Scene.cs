@@ -18,6 +18,18 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
+    /// <summary>True once the scene is gone: replaced by a load, or torn down with its engine.</summary>
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>Puts an object at the top level; an unloaded scene takes none, since nothing would ever run or destroy it.</summary>
+    internal void AddRoot(SceneObject root)
+    {
+        ObjectDisposedException.ThrowIf(IsUnloaded, this);
+        Roots.Add(root);
+    }
+
+    internal void Unload() => IsUnloaded = true;
+
     internal void GoLive()
     {
         IsLive = true;

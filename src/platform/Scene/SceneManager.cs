@@ -8,6 +8,7 @@ public sealed class SceneManager
 {
     readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     readonly List<SceneLoadOperation> _pending = new();
+    bool _disposed;
 
     internal SceneManager()
     {
@@ -26,6 +27,7 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentException.ThrowIfNullOrEmpty(name);
         _builders[name] = builder ?? throw new ArgumentNullException(nameof(builder));
     }
@@ -39,6 +41,7 @@ public sealed class SceneManager
     /// </summary>
     public SceneLoadOperation? LoadSceneAsync(string name)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_builders.TryGetValue(name, out var builder))
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it is not registered.");
@@ -52,6 +55,7 @@ public sealed class SceneManager
     /// <summary>Loads and activates a scene at once (host start-up and tests).</summary>
     public void LoadScene(string name)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (!_builders.TryGetValue(name, out var builder))
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it is not registered.");
@@ -73,6 +77,15 @@ public sealed class SceneManager
             Activate(op.SceneName, op.Builder);
             op.Complete();
         }
+    }
+
+    /// <summary>With the engine: its scenes' objects are already destroyed; loads still pending never finish.</summary>
+    internal void Dispose()
+    {
+        _disposed = true;
+        _pending.Clear();
+        ActiveScene.Unload();
+        PersistentScene.Unload();
     }
 
     void Activate(string name, Action<Scene> builder)
@@ -97,6 +110,7 @@ public sealed class SceneManager
         foreach (var root in old.Roots.ToArray()) SceneObject.DestroyNow(root);
         var scene = new Scene(name, live: false);
         ActiveScene = scene;
+        old.Unload();
         try
         {
             builder(scene);

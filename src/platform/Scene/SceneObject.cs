@@ -62,8 +62,8 @@ public sealed partial class SceneObject
         _components.Add(Transform);
         if (attach && scene != null)
         {
+            scene.AddRoot(this);
             _scene = scene;
-            scene.Roots.Add(this);
             RefreshActive();
         }
     }
@@ -145,7 +145,7 @@ public sealed partial class SceneObject
     {
         var parent = Transform.Parent;
         if (parent != null) SetSceneRecursive(parent.SceneObject._scene);
-        else _scene?.Roots.Add(this);
+        else _scene?.AddRoot(this);
     }
 
     internal void SetSceneRecursive(Scene? scene)
@@ -165,8 +165,8 @@ public sealed partial class SceneObject
         }
         else
         {
+            scene.AddRoot(this);
             SetSceneRecursive(scene);
-            scene.Roots.Add(this);
         }
     }
 
@@ -195,9 +195,9 @@ public sealed partial class SceneObject
     // between the two changes the active state as a change of parent does.
     void MoveRootTo(Scene scene)
     {
+        scene.AddRoot(this);
         _scene!.Roots.Remove(this);
         SetSceneRecursive(scene);
-        scene.Roots.Add(this);
         RefreshActive();
     }
 

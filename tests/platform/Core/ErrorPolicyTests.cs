@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Boltyard.Platform.Assets;
+using Boltyard.Platform.Physics;
 using Boltyard.Platform.Tweens;
 
 namespace Boltyard.Platform.Tests.Core;
@@ -118,5 +120,60 @@ public sealed class ErrorPolicyTests : IDisposable
         int inner = text.IndexOf("\n---> ArgumentException: the cause\n", StringComparison.Ordinal);
         Assert.True(inner > 0, text);
         Assert.Contains("   at ", text[inner..]);
+    }
+
+    [Fact]
+    public void A_disposed_physics_world_throws_when_stepped_changed_or_reached_and_a_disposed_engine_makes_no_new_one()
+    {
+        var world = PhysicsWorld.Of(_host.Engine);
+        world.Step(0.02f);
+        world.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => world.Step(0.02f));
+        Assert.Throws<ObjectDisposedException>(() => world.Gravity = Vector3.Zero);
+        Assert.Throws<ObjectDisposedException>(() => world.JitterWorld);
+        Assert.Equal(1, world.StepCount);
+
+        _host.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => PhysicsWorld.Of(_host.Engine));
+    }
+
+    [Fact]
+    public void A_disposed_engine_throws_when_it_runs_a_frame_or_takes_a_module_and_can_still_be_read()
+    {
+        var engine = _host.Engine;
+        _host.Step();
+        Log.Info("before");
+        _host.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => _host.Step());
+        Assert.Throws<ObjectDisposedException>(() => engine.GetModule(() => new object()));
+        Assert.Throws<ObjectDisposedException>(() => engine.SetModule(new object()));
+        Assert.Equal(1, engine.Time.FrameCount);
+        Assert.True(engine.Log.Contains("before"));
+        Assert.False(engine.IsRunning);
+    }
+
+    [Fact]
+    public void The_scenes_of_a_disposed_engine_throw_when_loaded_or_given_objects_and_a_replaced_scene_counts_as_unloaded()
+    {
+        var engine = _host.Engine;
+        engine.Scenes.Register("Next", _ => new SceneObject("fresh"));
+        var first = engine.Scenes.ActiveScene;
+        engine.Scenes.LoadScene("Next");
+        Assert.True(first.IsUnloaded);
+        var next = engine.Scenes.ActiveScene;
+        Assert.False(next.IsUnloaded);
+
+        _host.Dispose();
+
+        Assert.True(next.IsUnloaded && engine.Scenes.PersistentScene.IsUnloaded);
+        Assert.Throws<ObjectDisposedException>(() => engine.Scenes.LoadScene("Next"));
+        Assert.Throws<ObjectDisposedException>(() => engine.Scenes.LoadSceneAsync("Next"));
+        Assert.Throws<ObjectDisposedException>(() => engine.Scenes.Register("Later", _ => { }));
+        // The disposed engine is still the current one: an object made now would land in its dead scene.
+        Assert.Same(engine, Engine.Current);
+        Assert.Throws<ObjectDisposedException>(() => new SceneObject("late"));
+        Assert.Empty(next.RootObjects);
     }
 }
