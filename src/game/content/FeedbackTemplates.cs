@@ -12,8 +12,9 @@ public static class FeedbackTemplates
         var root = SceneObject.CreateTemplate("MoneyText");
         var text = root.AddComponent<WorldText>();
         text.Text = "$0";
-        text.Size = 0.8f;
-        text.Color = Palette.Gold;
+        text.Size = 1.3f;
+        // World text has no outline: a deep green reads over the sky it rises into.
+        text.Color = Palette.MoneyGreen;
         root.AddComponent<MoneyText_CPI>().text = text;
         root.AddComponent<Poolable>();
         return root;

@@ -19,6 +19,7 @@ public static class Palette
     public static readonly Color Iron = Color.FromHex(0x7A8089);
     public static readonly Color Gold = Color.FromHex(0xF5C542);
     public static readonly Color Cash = Color.FromHex(0x5DBB63);
+    public static readonly Color MoneyGreen = Color.FromHex(0x168A42);
     public static readonly Color Bin = Color.FromHex(0x2F7D6D);
     public static readonly Color NoMagnet = Color.FromHex(0xE8483B);
 
@@ -26,8 +27,14 @@ public static class Palette
     public static readonly Color Card = Color.FromHex(0xFFFFFF);
     public static readonly Color Ink = Color.FromHex(0x1E2430);
     public static readonly Color Accent = Color.FromHex(0xFF8A1F);
+    /// <summary>The accent dark enough to read as text on a card, enabled or greyed out.</summary>
+    public static readonly Color AccentText = Color.FromHex(0xB04E00);
     public static readonly Color Go = Color.FromHex(0x2DB36B);
     public static readonly Color BatteryGreen = Color.FromHex(0x46D160);
+    public static readonly Color BatteryLow = Color.FromHex(0xFF4B3A);
+    /// <summary>The gauge's room the battery's capacity spans, behind the charge.</summary>
+    public static readonly Color GaugeRoom = Color.FromHex(0x465163);
+    public static readonly Color Muted = new(1f, 1f, 1f, 0.72f);
     public static readonly Color Gauge = Color.FromHex(0x29303B);
     public static readonly Color Shade = new(0.05f, 0.06f, 0.09f, 0.72f);
 }

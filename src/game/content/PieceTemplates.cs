@@ -35,7 +35,7 @@ public static class PieceTemplates
 
     public static SceneObject Nut() => BuildPiece(PieceKind.Nut, Palette.Copper, null);
 
-    /// <summary>Feedback thrown into the bin: a poolable loose body that pops up and falls back.</summary>
+    /// <summary>Feedback dropped into the bin: a poolable loose body that hops where it lands.</summary>
     public static SceneObject Coin() => Money("Coin", GameMeshes.Coin, Palette.Gold, new Vector3(0.5f, 0.12f, 0.5f));
 
     public static SceneObject Cash() => Money("Cash", GameMeshes.Banknote, Palette.Cash, new Vector3(0.8f, 0.06f, 0.42f));
@@ -51,7 +51,7 @@ public static class PieceTemplates
         renderer.Mesh = mesh;
         renderer.Material.Color = color;
         go.AddComponent<Poolable>();
-        go.AddComponent<PopOut>();
+        go.AddComponent<MoneyBounce>();
         return go;
     }
 }

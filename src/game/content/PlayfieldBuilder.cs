@@ -58,6 +58,7 @@ public static class PlayfieldBuilder
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(BinWidth - 0.3f, 1.4f, 2f);
         money.AddComponent<MoneyChanger>();
+        money.AddComponent<DeliveryLabels>();
 
         BuildNoMagnetZone("NoMagnetZone", BinCentre + new Vector3(0, 6.5f, 0), new Vector3(1.2f, 7f, 3f));
     }

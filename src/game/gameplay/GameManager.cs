@@ -22,6 +22,15 @@ public sealed class GameManager : Behaviour
 
     public Target? CurrentTarget => _currentTarget;
 
+    /// <summary>Stages started since the game state was made: tells one stage's screens from the last one's.</summary>
+    public int StagesStarted { get; private set; }
+
+    /// <summary>Pieces turned into money since the stage started; what the stage screens sum up.</summary>
+    public int StageDeliveries { get; private set; }
+
+    /// <summary>Money those pieces added.</summary>
+    public int StageEarnings { get; private set; }
+
     /// <summary>Pieces still to be pulled loose; writing 0 clears the stage.</summary>
     public int StageClearCount
     {
@@ -65,6 +74,9 @@ public sealed class GameManager : Behaviour
     public void StageStart()
     {
         _stageClearCount = totalBoltCount;
+        StagesStarted++;
+        StageDeliveries = 0;
+        StageEarnings = 0;
         magnet!.magnetAreaCollider!.Enabled = true;
         GameSounds.Play(GameSounds.FieldOn);
     }
@@ -89,6 +101,13 @@ public sealed class GameManager : Behaviour
     }
 
     public void AddMoney(int amount) => ui_GameScene!.AddMoney(amount);
+
+    /// <summary>Counts one delivered piece and its amount towards the stage's tally.</summary>
+    public void CountDelivery(int amount)
+    {
+        StageDeliveries++;
+        StageEarnings = (int)Math.Clamp((long)StageEarnings + amount, int.MinValue, int.MaxValue);
+    }
 
     public void UpgradeHorizontalLength(int level) => armController!.UpgradeHorizontalLength(level);
 

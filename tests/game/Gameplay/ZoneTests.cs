@@ -103,6 +103,60 @@ public sealed class ZoneTests
         Assert.True(Managers.Pool.GetPool(shown.Name)!.StoredCount > 0);
     }
 
+    [Fact]
+    public void Coins_and_cash_dropped_anywhere_in_the_zone_hop_and_stay_inside_the_bin_walls()
+    {
+        using var rig = GameplayRig.Generated(1, 1, position: Aside, withScreen: true, frameTime: 0.02f);
+        rig.WaitForTarget();
+        var zone = rig.Scene.MoneyZone;
+        var box = zone.GetComponent<BoxCollider>()!;
+        var centre = zone.Transform.Position;
+        var watch = new FeedbackWatch();
+        var heights = new Dictionary<SceneObject, List<float>>();
+        var outside = new List<string>();
+        // Inside faces of the walls, and the floor (a landing may sink a thin coin into it for a step).
+        float innerX = PlayfieldBuilder.BinWidth * 0.5f - 0.1f, innerZ = 1.0f;
+
+        void Sample()
+        {
+            watch.Sample(rig.Host.Clock);
+            foreach (var s in watch.Showings.Where(s => s.Gone == null))
+            {
+                var p = s.Object.Transform.Position;
+                if (MathF.Abs(p.X - PlayfieldBuilder.BinCentre.X) > innerX || MathF.Abs(p.Z) > innerZ || p.Y < -0.2f || p.Y > PlayfieldBuilder.BinWallHeight + 0.2f)
+                    outside.Add($"{s.Name} at {p}");
+                if (!heights.TryGetValue(s.Object, out var list)) heights[s.Object] = list = new List<float>();
+                list.Add(p.Y);
+            }
+        }
+
+        // Pieces come in at the corners and the middle of the zone's top, a few at a time.
+        var half = box.Size * 0.5f;
+        for (int i = 0; i < 12; i++)
+        {
+            float fx = (i % 3 - 1) * 0.95f, fz = (i / 3 % 2 == 0 ? -1 : 1) * 0.9f;
+            Body("Piece", "Bolt", centre + new Vector3(fx * half.X, half.Y - 0.1f, fz * half.Z));
+            rig.Run(10, Sample);
+        }
+        rig.RunSeconds(4.5f, Sample);
+
+        Assert.Equal(12, watch.Showings.Count);
+        Assert.True(outside.Count == 0, string.Join("\n", outside.Take(10)));
+        // Each one hopped: once down, it rose a little way again at least once.
+        foreach (var (go, ys) in heights)
+        {
+            float lowest = float.MaxValue;
+            bool rose = false;
+            foreach (float y in ys)
+            {
+                lowest = MathF.Min(lowest, y);
+                rose |= y > lowest + 0.1f;
+            }
+            Assert.True(rose, $"{go.Name} never hopped: {string.Join(", ", ys.Take(60).Select(y => y.ToString("0.00")))}");
+        }
+        Assert.Equal(0, rig.Engine.Log.ErrorCount);
+    }
+
     /// <summary>Feedback of our own: no gravity and no pop, so only the push moves it; without a shape, hundreds cost nothing.</summary>
     static AssetCatalog FeedbackCatalog(bool solid)
     {
