@@ -14,16 +14,17 @@ namespace Boltyard.Game.Content;
 public static class UITemplates
 {
     static readonly Vector2 Bottom = new(0.5f, 0f), Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
-    static readonly Vector2 TopLeft = new(0f, 1f), BottomLeft = Vector2.Zero;
+    static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = Vector2.Zero;
 
     public static readonly Sprite IconLength = new("IconLength", GameIcons.Length);
     public static readonly Sprite IconSize = new("IconSize", GameIcons.Magnet);
     public static readonly Sprite IconBattery = new("IconBattery", GameIcons.Battery);
     public static readonly Sprite IconCoin = new("IconCoin", GameIcons.Coin);
     public static readonly Sprite IconPlay = new("IconPlay", Icons.Play);
+    public static readonly Sprite IconBolt = new("IconBolt", GameIcons.Bolt);
 
     /// <summary>The icons as an atlas, for code that looks sprites up by name.</summary>
-    public static SpriteAtlas Atlas() => new("UIAtlas", new[] { IconLength, IconSize, IconBattery, IconCoin, IconPlay });
+    public static SpriteAtlas Atlas() => new("UIAtlas", new[] { IconLength, IconSize, IconBattery, IconCoin, IconPlay, IconBolt });
 
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -85,53 +86,116 @@ public static class UITemplates
         Label("CurrentMoney", bar, "0", 110, Color.White, TextAlignment.MiddleLeft, position: new Vector2(-160, 0), box: new Vector2(520, 160)).RaycastTarget = false;
         Label("LevelText", bar, "BOLTYARD", 70, Palette.Gold, TextAlignment.MiddleRight, position: new Vector2(330, 0), box: new Vector2(460, 120)).RaycastTarget = false;
 
-        // Battery gauge: a frame and the fill that drains while steering.
+        // Battery gauge: a frame, the room the capacity spans, the charge and a tip where it ends.
         var frame = Rect("BatteryFrame", r, Top, new Vector2(60, -260), new Vector2(760, 96), Top);
         AddImage(frame, Palette.Gauge, corner: 48, raycast: false);
-        Icon("BatteryIcon", frame, IconBattery, new Vector2(-440, 0), 110, Palette.BatteryGreen);
-        var fill = Rect("Battery", frame, Centre, Vector2.Zero, new Vector2(724, 64));
-        var fillImage = AddImage(fill, Palette.BatteryGreen, corner: 32, raycast: false);
+        var batteryIcon = Icon("BatteryIcon", frame, IconBattery, new Vector2(-440, 0), 110, Palette.BatteryGreen);
+        var gaugeSize = new Vector2(716, 60);
+        var room = AddImage(Rect("Room", frame, Centre, Vector2.Zero, gaugeSize), Palette.GaugeRoom, ImageShape.Rectangle, 0, raycast: false);
+        room.FillMethod = FillMethod.Horizontal;
+        room.FillAmount = 0.2f;
+        // Square ends: a rounded fill narrower than its corners would show only its cap.
+        var fill = Rect("Battery", frame, Centre, Vector2.Zero, gaugeSize);
+        var fillImage = AddImage(fill, Palette.BatteryGreen, ImageShape.Rectangle, 0, raycast: false);
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0.2f;
         fill.SceneObject.AddComponent<UI_Battery>();
+        var tip = AddImage(Rect("Tip", frame, Centre, Vector2.Zero, new Vector2(18, 80)), Palette.BatteryGreen, corner: 9, raycast: false);
+        var display = frame.SceneObject.AddComponent<UI_BatteryDisplay>();
+        display.battery = fill.SceneObject.GetComponent<UI_Battery>();
+        display.fill = fillImage;
+        display.room = room;
+        display.tip = tip;
+        display.icon = batteryIcon;
+        display.normal = Palette.BatteryGreen;
+        display.warning = Palette.BatteryLow;
 
         // The lobby: a panel with three upgrade cards and the play button.
         var panel = Rect("ButtonsBG", r, Bottom, Vector2.Zero, new Vector2(ReferenceScreen.Width, 800), Bottom);
         AddImage(panel, Palette.Panel, corner: 70);
-        UpgradeCard("LengthUpgrade", r, new Vector2(-400, 470), "REACH", IconLength);
-        UpgradeCard("SizeUpgrade", r, new Vector2(0, 470), "MAGNET", IconSize);
-        UpgradeCard("BatteryUpgrade", r, new Vector2(400, 470), "BATTERY", IconBattery);
+        UpgradeCard("LengthUpgrade", r, new Vector2(-400, 470), "REACH", IconLength, UI_UpgradeCard.Upgrade.Length);
+        UpgradeCard("SizeUpgrade", r, new Vector2(0, 470), "MAGNET", IconSize, UI_UpgradeCard.Upgrade.Size);
+        UpgradeCard("BatteryUpgrade", r, new Vector2(400, 470), "BATTERY", IconBattery, UI_UpgradeCard.Upgrade.Battery);
         var play = TextButton("PlayButton", r, Bottom, new Vector2(0, 140), new Vector2(760, 190), "PLAY", Palette.Go, 96);
         Icon("PlayIcon", play.Transform, IconPlay, new Vector2(-250, 0), 90, Color.White);
 
-        // Play: the back button and the joystick (which never takes part in hit tests).
+        // Play: the back button, what is left to pull loose, and the joystick (which never takes part in hit tests).
         TextButton("Back", r, TopLeft, new Vector2(40, -370), new Vector2(280, 130), "BACK", Palette.Accent, 66, TopLeft);
+        Progress(r);
         var stick = Rect("JoyStick", r, BottomLeft, new Vector2(300, 400), new Vector2(320, 320));
         AddImage(stick, new Color(1, 1, 1, 0.35f), ImageShape.Circle, raycast: false);
         stick.SceneObject.AddComponent<JoyStickController>().JoyStickBound = 130f;
         var handle = Rect("Handle", stick, Centre, Vector2.Zero, new Vector2(150, 150));
         AddImage(handle, new Color(1, 1, 1, 0.85f), ImageShape.Circle, raycast: false);
 
-        // Stage over: a shade over the play screen with the continue button on it.
-        var over = Rect("GameOver", r, Centre, Vector2.Zero, Vector2.Zero);
-        over.Stretch();
-        AddImage(over, Palette.Shade, ImageShape.Rectangle, 0);
-        over.SceneObject.AddComponent<CanvasGroup>();
-        Label("Title", over, "OUT OF POWER", 120, Color.White, position: new Vector2(0, 320), box: new Vector2(1100, 180));
-        Label("Hint", over, "Buy upgrades and try again", 64, new Color(1, 1, 1, 0.85f),
-            position: new Vector2(0, 180), box: new Vector2(1100, 100));
-        TextButton("Continue", over, Centre, new Vector2(0, -60), new Vector2(700, 200), "CONTINUE", Palette.Accent, 90);
-
-        // Stage clear: one big button that loads the next level.
-        var clear = TextButton("StageClear", r, Centre, new Vector2(0, 100), new Vector2(900, 300), "NEXT LEVEL", Palette.Go, 100);
-        var banner = Rect("Banner", clear.Transform, Centre, new Vector2(0, 270), new Vector2(820, 170));
-        AddImage(banner, Palette.Panel, corner: 85, raycast: false);
-        Label("Cheer", banner, "STAGE CLEAR!", 96, Palette.Gold, box: new Vector2(800, 150));
+        StageOverPanel(r);
+        StageClear(r);
         return root;
     }
 
-    /// <summary>A card whose first child is the price label, as the screen expects.</summary>
-    static void UpgradeCard(string name, Transform parent, Vector2 position, string title, Sprite icon)
+    /// <summary>Pieces still to pull loose, at the top right across from the back button.</summary>
+    static void Progress(Transform parent)
+    {
+        var rect = Rect("Progress", parent, TopRight, new Vector2(-40, -370), new Vector2(500, 130), TopRight);
+        var progress = rect.SceneObject.AddComponent<UI_Progress>();
+        var pill = Rect("Pill", rect, Centre, Vector2.Zero, new Vector2(500, 130));
+        AddImage(pill, Palette.Panel, corner: 65, raycast: false);
+        Icon("BoltIcon", pill, IconBolt, new Vector2(-180, 0), 96, Palette.Steel);
+        progress.shown = pill.SceneObject;
+        pill.SceneObject.SetActive(false);
+        progress.count = Label("Count", pill, "", 58, Color.White, TextAlignment.MiddleLeft, position: new Vector2(40, 0), box: new Vector2(380, 110));
+        progress.count.RaycastTarget = false;
+    }
+
+    /// <summary>Stage over, after an empty battery or BACK alike: a shade over the play screen with what the stage gave and the continue button.</summary>
+    static void StageOverPanel(Transform parent)
+    {
+        var over = Rect("GameOver", parent, Centre, Vector2.Zero, Vector2.Zero);
+        over.Stretch();
+        AddImage(over, Palette.Shade, ImageShape.Rectangle, 0);
+        over.SceneObject.AddComponent<CanvasGroup>();
+        var summary = over.SceneObject.AddComponent<UI_StageSummary>();
+        Label("Title", over, "STAGE OVER", 120, Color.White, position: new Vector2(0, 470), box: new Vector2(1100, 180));
+        summary.cause = Label("Cause", over, "", 64, Palette.Muted, position: new Vector2(0, 340), box: new Vector2(1100, 100));
+        (summary.pieces, summary.earnings) = Tally(over, new Vector2(0, 170));
+        Label("Hint", over, "Buy upgrades and try again", 64, new Color(1, 1, 1, 0.85f),
+            position: new Vector2(0, -10), box: new Vector2(1100, 100));
+        TextButton("Continue", over, Centre, new Vector2(0, -200), new Vector2(700, 200), "CONTINUE", Palette.Accent, 90);
+    }
+
+    /// <summary>
+    /// Stage clear: one big button that loads the next level, with what the stage gave above it and
+    /// below it the word that upgrades start again, all children of the button so they show with it.
+    /// </summary>
+    static void StageClear(Transform parent)
+    {
+        var clear = TextButton("StageClear", parent, Centre, new Vector2(0, -40), new Vector2(900, 280), "NEXT LEVEL", Palette.Go, 100);
+        var card = Rect("Summary", clear.Transform, Centre, new Vector2(0, 420), new Vector2(1000, 480));
+        AddImage(card, Palette.Panel, corner: 70, raycast: false);
+        Label("Cheer", card, "STAGE CLEAR!", 100, Palette.Gold, position: new Vector2(0, 140), box: new Vector2(960, 150));
+        var summary = card.SceneObject.AddComponent<UI_StageSummary>();
+        (summary.pieces, summary.earnings) = Tally(card, new Vector2(0, -60));
+        var note = Rect("Note", clear.Transform, Centre, new Vector2(0, -250), new Vector2(1160, 150));
+        AddImage(note, Palette.Panel, corner: 75, raycast: false);
+        Label("Reset", note, "Upgrades start again from zero on the next level.\nYour money stays.", 50, Color.White, box: new Vector2(1120, 140));
+        // Only the button itself takes the press: a label would hand it on to the button above it.
+        foreach (var text in card.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.RaycastTarget = false;
+        foreach (var text in note.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.RaycastTarget = false;
+    }
+
+    /// <summary>Two rows, pieces delivered and money earned, centred on <paramref name="at"/>; their value labels.</summary>
+    static (Text Pieces, Text Earnings) Tally(Transform parent, Vector2 at)
+    {
+        Text Row(string name, string caption, Vector2 position, Color color)
+        {
+            Label(name + "Caption", parent, caption, 64, Palette.Muted, TextAlignment.MiddleLeft, position: position + new Vector2(-150, 0), box: new Vector2(560, 100));
+            return Label(name, parent, "0", 80, color, TextAlignment.MiddleRight, position: position + new Vector2(330, 0), box: new Vector2(300, 110));
+        }
+        return (Row("Pieces", "Pieces delivered", at + new Vector2(0, 60), Color.White), Row("Earned", "Money earned", at - new Vector2(0, 60), Palette.Gold));
+    }
+
+    /// <summary>A card whose first child is the price label, as the screen expects; its level and next step above the price.</summary>
+    static void UpgradeCard(string name, Transform parent, Vector2 position, string title, Sprite icon, UI_UpgradeCard.Upgrade upgrade)
     {
         var rect = Rect(name, parent, Bottom, position, new Vector2(360, 440));
         var image = AddImage(rect, Palette.Card, corner: 44);
@@ -140,9 +204,13 @@ public static class UITemplates
         button.DisabledColor = new Color(0.62f, 0.64f, 0.68f, 0.9f);
         // A purchase has its own sound; a refusal is the button's.
         ButtonSound.AddTo(button, pressSound: false);
-        Label("Price", rect, "0$", 84, Palette.Ink, position: new Vector2(0, -150), box: new Vector2(350, 110));
-        Label("Name", rect, title, 60, Palette.Ink, position: new Vector2(0, 152), box: new Vector2(350, 84));
-        Icon("Icon", rect, icon, new Vector2(0, 20), 150, Palette.Accent);
+        Label("Price", rect, "0$", 80, Palette.Ink, position: new Vector2(0, -165), box: new Vector2(350, 100));
+        Label("Name", rect, title, 56, Palette.Ink, position: new Vector2(0, 172), box: new Vector2(350, 76));
+        var card = rect.SceneObject.AddComponent<UI_UpgradeCard>();
+        card.upgrade = upgrade;
+        card.level = Label("Level", rect, "", 46, Palette.AccentText, position: new Vector2(0, 112), box: new Vector2(350, 60));
+        Icon("Icon", rect, icon, new Vector2(0, 25), 110, Palette.Accent);
+        card.effect = Label("Effect", rect, "", 42, Palette.Ink, position: new Vector2(0, -72), box: new Vector2(350, 64));
     }
 
     static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label,

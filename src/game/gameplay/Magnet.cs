@@ -15,6 +15,9 @@ public sealed class Magnet : Behaviour
     public SphereCollider? magnetAreaCollider;
     public float magentAreaRadius = 1f;
 
+    /// <summary>Scale the magnet gains on each axis per upgrade level.</summary>
+    public const float UpgradeStep = 0.2f;
+
     protected override void Start()
     {
         _collider = SceneObject.GetComponent<Collider>();
@@ -39,8 +42,8 @@ public sealed class Magnet : Behaviour
         magnetAreaCollider!.TweenRadius(0f, 1f).SetEase(Ease.OutCubic);
     }
 
-    /// <summary>Grows the magnet by 0.2 of its scale on each axis per level.</summary>
-    public void Upgrade(int levels) => Transform.LocalScale += new System.Numerics.Vector3(levels * 0.2f);
+    /// <summary>Grows the magnet by <see cref="UpgradeStep"/> of its scale on each axis per level.</summary>
+    public void Upgrade(int levels) => Transform.LocalScale += new System.Numerics.Vector3(levels * UpgradeStep);
 
     public void AddBolt(Bolt bolt) => CubeList.Add(bolt);
 

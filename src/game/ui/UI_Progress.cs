@@ -1,0 +1,37 @@
+using System.Globalization;
+using Boltyard.Platform;
+using Boltyard.Platform.UI;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// During play, how many of the level's pieces are still to be pulled loose, from the game state's
+/// counters; hidden in the lobby and once the stage has ended.
+/// </summary>
+public sealed class UI_Progress : Behaviour
+{
+    /// <summary>What shows and hides; a child, so this component keeps running while it is hidden.</summary>
+    public SceneObject? shown;
+    public Text? count;
+
+    UI_GameScene? _screen;
+    int _shownLeft = -1, _shownTotal = -1;
+
+    protected override void Awake() => _screen = SceneObject.GetComponentInParent<UI_GameScene>();
+
+    protected override void LateUpdate()
+    {
+        var game = Managers.Game;
+        bool playing = game != null && _screen is { IsStageOver: false, Joystick.IsReady: true };
+        if (shown != null && shown.ActiveSelf != playing) shown.SetActive(playing);
+        if (!playing) return;
+        // Before the first play a piece touched by the field can take the counter below 0.
+        int left = Math.Max(0, game!.StageClearCount), total = game.totalBoltCount;
+        if (left == _shownLeft && total == _shownTotal) return;
+        _shownLeft = left;
+        _shownTotal = total;
+        if (count != null) count.Value = Label(left, total);
+    }
+
+    public static string Label(int left, int total) => string.Format(CultureInfo.CurrentCulture, "{0} of {1} left", left, total);
+}

@@ -1,0 +1,244 @@
+using System.Globalization;
+using System.Numerics;
+using Boltyard.Game.Content;
+using Boltyard.Platform;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Rendering;
+using Boltyard.Platform.UI;
+using static Boltyard.Game.UI_GameScene;
+
+namespace Boltyard.Game.Tests.UI;
+
+/// <summary>What the screen tells a player around the stage: progress, the amounts delivered, the stage screens and the upgrade cards.</summary>
+public sealed class GuidanceTests
+{
+    static string Local(string text) => text.Replace(".", CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator);
+
+    /// <summary>The floating money labels as they come out: the text each showed up with, and the most out at once.</summary>
+    sealed class LabelWatch
+    {
+        HashSet<SceneObject> _out = new(), _now = new();
+        public List<string> Shown { get; } = new();
+        public int MostAtOnce { get; private set; }
+
+        // A label given back leaves the scene for its pool's holder: what is out is what the scene holds, active.
+        public void Sample()
+        {
+            _now.Clear();
+            foreach (var root in Engine.Current.Scenes.ActiveScene.RootObjects)
+            {
+                if (root.Name != DeliveryLabels.LabelTemplate || !root.ActiveSelf) continue;
+                _now.Add(root);
+                if (!_out.Contains(root)) Shown.Add(root.GetComponent<WorldText>()!.Text);
+            }
+            (_out, _now) = (_now, _out);
+            MostAtOnce = Math.Max(MostAtOnce, _out.Count);
+        }
+    }
+
+    /// <summary>What the money zone converted, as it reported it.</summary>
+    sealed class Deliveries
+    {
+        public Deliveries(MoneyChanger zone) => zone.Converted += (amount, _) => Amounts.Add(amount);
+        public List<int> Amounts { get; } = new();
+        public IEnumerable<string> Labels => Amounts.Select(a => "$" + a.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static SceneObject Piece(Vector3 at)
+    {
+        var go = new SceneObject("Piece") { Tag = Bolt.PieceTag };
+        go.Transform.Position = at;
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+        return go;
+    }
+
+    static string Text(UI_GameScene screen, string name) => screen.Part<Text>(name).Value;
+
+    /// <summary>A label on the stage-clear screen (the stage-over panel has labels of the same names).</summary>
+    static string Cleared(UI_GameScene screen, string name) => Util.FindChild<Text>(screen.Button(Buttons.StageClear).SceneObject, name, recursive: true)!.Value;
+
+    [Fact]
+    public void A_played_stage_counts_down_its_pieces_shows_each_delivery_and_sums_it_up_when_cleared()
+    {
+        // A long battery: the autoplayer carries loads to the bin until the second level is cleared, in one play.
+        using var game = new HeadlessGame(loadGame: false).Store(("StageLevel", 1), (BatteryKey, 16)).LoadGame();
+        var screen = game.WaitForScreen();
+        var deliveries = new Deliveries(SceneObject.FindFirst<MoneyChanger>()!);
+        var labels = new LabelWatch();
+        var player = new AutoPlayer(game.Engine);
+        var progress = screen.Part<UI_Progress>("Progress");
+        int played = 0, moneyBefore = screen.Money;
+
+        Assert.False(progress.shown!.ActiveSelf);
+        bool wasPlaying = false;
+        while (!screen.Shown(Buttons.StageClear) && game.Host.Clock < 120)
+        {
+            player.Tick();
+            game.Host.Step();
+            labels.Sample();
+            // Play is pressed among the frame's pointer events, after the display's own late step: it shows from the next frame.
+            bool playing = !screen.IsStageOver && screen.Joystick!.IsReady;
+            (bool check, wasPlaying) = (playing && wasPlaying, playing);
+            if (!check) continue;
+            played++;
+            var state = Managers.Game;
+            Assert.True(progress.shown.ActiveSelf);
+            Assert.Equal(UI_Progress.Label(Math.Max(0, state.StageClearCount), state.totalBoltCount), progress.count!.Value);
+        }
+        Assert.True(screen.Shown(Buttons.StageClear), "the stage was not cleared");
+        Assert.True(played > 100 && deliveries.Amounts.Count > 0, $"{played} frames played, {deliveries.Amounts.Count} pieces delivered");
+        Assert.False(progress.shown.ActiveSelf);
+
+        // What is still falling into the bin counts too, and every amount waiting gets its label.
+        for (int i = 0; i < 300; i++)
+        {
+            game.Host.Step();
+            labels.Sample();
+            Assert.Equal(deliveries.Amounts.Count.ToString(CultureInfo.CurrentCulture), Cleared(screen, "Pieces"));
+            Assert.Equal("$" + deliveries.Amounts.Sum(), Cleared(screen, "Earned"));
+        }
+        Assert.Equal(screen.Money - moneyBefore, deliveries.Amounts.Sum());
+        Assert.Equal(deliveries.Labels.Order(), labels.Shown.Order());
+        Assert.InRange(labels.MostAtOnce, 1, 3);
+        Assert.Contains("zero", Cleared(screen, "Reset"));
+        Assert.Equal(0, game.Engine.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(8, true)]   // as many as can wait: each its own label
+    [InlineData(30, false)] // more: the last one waiting takes the rest
+    public void A_burst_of_deliveries_shows_a_few_labels_at_a_time_that_add_up_to_the_money(int pieces, bool onePerPiece)
+    {
+        using var game = new HeadlessGame();
+        var screen = game.WaitForScreen();
+        var zone = SceneObject.FindFirst<MoneyChanger>()!;
+        var deliveries = new Deliveries(zone);
+        var labels = new LabelWatch();
+        int money = screen.Money;
+
+        for (int i = 0; i < pieces; i++) Piece(zone.Transform.Position + new Vector3((i % 10) * 0.2f - 1f, 0, 0));
+        for (int i = 0; i < 600; i++)
+        {
+            game.Host.Step();
+            labels.Sample();
+        }
+
+        Assert.Equal(pieces, deliveries.Amounts.Count);
+        Assert.Equal(screen.Money - money, labels.Shown.Sum(t => int.Parse(t[1..], CultureInfo.InvariantCulture)));
+        Assert.Equal(3, labels.MostAtOnce);
+        if (onePerPiece) Assert.Equal(deliveries.Labels.Order(), labels.Shown.Order());
+        else Assert.InRange(labels.Shown.Count, 3, pieces - 1);
+        Assert.Equal(0, zone.GetComponent<DeliveryLabels>()!.Waiting);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void One_stage_over_panel_says_why_the_stage_ended_and_what_it_earned(bool back)
+    {
+        using var game = new HeadlessGame();
+        var screen = game.WaitForScreen();
+        var zone = SceneObject.FindFirst<MoneyChanger>()!;
+        game.Press(screen, Buttons.PlayButton);
+        for (int i = 0; i < 4; i++) Piece(zone.Transform.Position + new Vector3(i * 0.5f - 1f, 0, 0));
+        game.Host.RunSeconds(0.5f);
+        int earned = screen.Money;
+
+        if (back)
+        {
+            game.Press(screen, Buttons.Back);
+        }
+        else
+        {
+            game.Host.PointerDown(new Vector2(620, 1300));
+            game.Host.Step();
+            game.Host.PointerMove(new Vector2(770, 1300));
+            Assert.True(game.Host.RunUntil(() => screen.IsStageOver, 700));
+            game.Host.PointerUp();
+        }
+        game.Host.RunSeconds(0.6f);
+
+        Assert.True(screen.GameOver().ActiveSelf);
+        Assert.Equal("STAGE OVER", Text(screen, "Title"));
+        Assert.Equal(back ? UI_StageSummary.EndedByPlayer : UI_StageSummary.BatteryRanOut, Text(screen, "Cause"));
+        foreach (var text in screen.GameOver().GetComponentsInChildren<Text>())
+            if (back) Assert.DoesNotContain("POWER", text.Value.ToUpperInvariant());
+        Assert.Equal(("4", "$" + earned), (Text(screen, "Pieces"), Text(screen, "Earned")));
+        Assert.Equal(0, game.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_stage_ended_again_while_the_last_panel_fades_out_tells_its_own_cause()
+    {
+        using var game = new HeadlessGame();
+        var screen = game.WaitForScreen();
+        screen.OnClickPlayButton();
+        while (!screen.IsStageOver) screen.Battery!.UseBattery(Vector2.One);
+        game.Host.RunSeconds(0.6f);
+        Assert.Equal(UI_StageSummary.BatteryRanOut, Text(screen, "Cause"));
+
+        screen.OnClickContinue();
+        game.Host.RunSeconds(0.2f);
+        screen.OnClickPlayButton();
+        screen.StageOver();
+        game.Host.Step();
+        Assert.Equal(UI_StageSummary.EndedByPlayer, Text(screen, "Cause"));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, "Lv 0", "+0.7 m reach", "Lv 0", "+20% field", "Lv 0", "+2.5 s charge")]
+    [InlineData(3, 3, 3, "Lv 3", "+0.7 m reach", "Lv 3", "+13% field", "Lv 3", "+2.5 s charge")]
+    [InlineData(7, 6, 16, "Lv 7", UI_UpgradeCard.Maxed, "Lv 6", "+9% field", "Lv 16", UI_UpgradeCard.Maxed)]
+    public void Each_upgrade_card_shows_its_level_and_what_the_next_step_gives(int length, int size, int battery,
+        string lengthLevel, string lengthNext, string sizeLevel, string sizeNext, string batteryLevel, string batteryNext)
+    {
+        using var game = new HeadlessGame(loadGame: false).Store((MoneyKey, 50), (LengthKey, length), (SizeKey, size), (BatteryKey, battery)).LoadGame();
+        var screen = game.WaitForScreen();
+        (string, string) Card(Buttons which) =>
+            (Util.FindChild<Text>(screen.Button(which).SceneObject, "Level")!.Value, Util.FindChild<Text>(screen.Button(which).SceneObject, "Effect")!.Value);
+
+        Assert.Equal((lengthLevel, Local(lengthNext)), Card(Buttons.LengthUpgrade));
+        Assert.Equal((sizeLevel, Local(sizeNext)), Card(Buttons.SizeUpgrade));
+        Assert.Equal((batteryLevel, Local(batteryNext)), Card(Buttons.BatteryUpgrade));
+
+        // A purchase moves the card on at once.
+        if (size == 0)
+        {
+            game.Press(screen, Buttons.SizeUpgrade);
+            game.Host.Step();
+            Assert.Equal("Lv " + (size + 1), Card(Buttons.SizeUpgrade).Item1);
+        }
+    }
+
+    [Fact]
+    public void The_battery_gauge_keeps_a_visible_tip_to_the_last_moment_and_warns_from_a_fifth_left()
+    {
+        using var game = new HeadlessGame();
+        var screen = game.WaitForScreen();
+        var battery = screen.Battery!;
+        var fill = battery.SceneObject.GetComponent<Image>()!;
+        var tip = screen.Part<Image>("Tip");
+        var display = screen.Part<UI_BatteryDisplay>("BatteryFrame");
+        game.Press(screen, Buttons.PlayButton);
+        game.Host.PointerDown(new Vector2(620, 1300));
+        game.Host.Step();
+        game.Host.PointerMove(new Vector2(770, 1300));
+
+        bool warned = false;
+        while (!screen.IsStageOver && game.Host.Clock < 30)
+        {
+            game.Host.Step();
+            bool low = battery.Charge <= battery.Capacity * UI_Battery.LowShare;
+            if (!low) Assert.Equal(display.normal, fill.Color);
+            else Assert.True(fill.Color.R > fill.Color.G, $"{fill.Color} at {battery.Charge}");
+            warned |= low;
+            // However little is left, the tip shows whole inside the gauge.
+            var gauge = ((RectTransform)fill.Transform).ScreenRect;
+            var mark = ((RectTransform)tip.Transform).ScreenRect;
+            Assert.True(mark.Width > 0f && mark.X >= gauge.X - 0.01f && mark.X + mark.Width <= gauge.X + gauge.Width + 0.01f, $"{mark} in {gauge}");
+            Assert.True(mark.X + mark.Width * 0.5f >= gauge.X + gauge.Width * fill.FillAmount - 0.01f);
+        }
+        Assert.True(warned && screen.IsStageOver);
+    }
+}
