@@ -293,7 +293,7 @@ public sealed class DesktopHost
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             overlay.DrawPauseMenu(_pause, width, height);
             if (_film != null) overlay.DrawBanner(FilmBanner(), width, height);
-            overlay.DrawStats(_stats, height);
+            overlay.DrawStats(_stats, width, height, renderer.Ui.TopBarBottom);
             if (keys.Screenshot) SaveScreenshot(engine);
             if (frame == limit && _options.ScreenshotPath != null)
             {

@@ -99,26 +99,37 @@ public sealed class OverlayPass
         Centred(text, box, size, Title);
     }
 
-    /// <summary>The statistics in a dark box at the top left.</summary>
-    public void DrawStats(FrameStats stats, int height)
+    /// <summary>
+    /// The statistics in a dark box at the right edge, just below <paramref name="top"/> (where the
+    /// game's top bar ends, in pixels from the top), over the world rather than the game's numbers.
+    /// </summary>
+    public void DrawStats(FrameStats stats, int width, int height, float top)
     {
         if (!stats.Visible) return;
         var text = stats.Text;
         if (text.IsEmpty) return;
-        float size = MathF.Max(12f, height * 0.017f);
+        float size = MathF.Max(12f, height * 0.015f);
+        var box = StatsBox(_font.Measure(text, size).X, FontAtlas.LineCount(text) * size * FontAtlas.LineHeight, size, width, height, top);
+        Raylib.DrawRectangleRec(box, StatsBack);
         float pad = size * 0.5f;
-        float width = _font.Measure(text, size).X;
-        int lines = FontAtlas.LineCount(text);
-        Raylib.DrawRectangleRec(new Rectangle(0, 0, width + 2 * pad, lines * size * FontAtlas.LineHeight + 2 * pad), StatsBack);
-        float y = pad;
+        float y = box.Y + pad;
         int start = 0;
         while (start < text.Length)
         {
             _font.LineWidth(text, start, size, out int next);
-            _font.DrawLine(text, start, new Vector2(MathF.Round(pad), MathF.Round(y)), size, StatsText);
+            _font.DrawLine(text, start, new Vector2(MathF.Round(box.X + pad), MathF.Round(y)), size, StatsText);
             y += size * FontAtlas.LineHeight;
             start = next;
         }
+    }
+
+    /// <summary>The box for text of the given size: at the right edge, a small gap below <paramref name="top"/>, inside the window.</summary>
+    public static Rectangle StatsBox(float textWidth, float textHeight, float size, int width, int height, float top)
+    {
+        float pad = size * 0.5f;
+        float w = textWidth + 2 * pad, h = textHeight + 2 * pad;
+        float y = Math.Clamp(top + pad, 0f, MathF.Max(0f, height - h));
+        return new Rectangle(MathF.Max(0f, width - w), y, w, h);
     }
 
     void Centred(ReadOnlySpan<char> text, Rectangle box, float size, RlColor tint)

@@ -34,6 +34,8 @@ public sealed class FrameRenderer : IFrameRenderer, IDisposable
 
     public WorldPass World => _world;
 
+    public UiPass Ui => _ui;
+
     public void Draw()
     {
         int width = _engine.Input.ScreenWidth, height = _engine.Input.ScreenHeight;

@@ -31,8 +31,16 @@ public sealed unsafe class UiPass
         UIModule.Of(engine).FontMetrics = new AtlasFontMetrics(font);
     }
 
+    /// <summary>
+    /// Where the game's top bar ends, in raylib pixels from the top: the lowest bottom edge of what
+    /// the last frame drew that starts in the top quarter of the screen (full-screen shades aside).
+    /// The host's own overlays go below it, so they cover none of the game's information.
+    /// </summary>
+    public float TopBarBottom { get; private set; }
+
     public void Draw(int width, int height)
     {
+        TopBarBottom = 0f;
         var module = _engine.TryGetModule<UIModule>();
         if (module == null || module.Canvases.Count == 0) return;
         var commands = module.BuildDrawList().Commands;
@@ -46,12 +54,21 @@ public sealed unsafe class UiPass
             ref readonly var c = ref commands[i];
             var rect = ToRaylib(c.Rect, height);
             if (!(rect.Width > 0f && rect.Height > 0f)) continue;
+            if (c.Color.A > 0f) TopBarBottom = TopBar(TopBarBottom, rect, width, height);
             if (c.Kind == UIDrawKind.Text) DrawText(c, rect);
             else if (c.Kind == UIDrawKind.FocusOutline) DrawFocusOutline(c, rect, height);
             else DrawImage(c, rect);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The top bar's bottom edge with <paramref name="rect"/> (raylib coordinates) taken in.</summary>
+    public static float TopBar(float bottom, Rectangle rect, int width, int height)
+    {
+        bool fromTop = rect.Y < height * 0.25f;
+        bool shade = rect.Width * rect.Height > 0.5f * width * height;
+        return fromTop && !shade ? MathF.Max(bottom, MathF.Min(height, rect.Y + rect.Height)) : bottom;
     }
 
     /// <summary>An engine screen rectangle (bottom-left corner, y up) as a raylib one (top-left corner, y down).</summary>

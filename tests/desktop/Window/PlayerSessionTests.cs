@@ -92,12 +92,13 @@ public sealed class PlayerSessionTests : IDisposable
         Assert.Equal((int.Parse(shot.Groups[1].Value), int.Parse(shot.Groups[2].Value)), (image.Width, image.Height));
 
         var layout = PauseMenu.Layout(image.Width, image.Height);
-        // The menu's panel, its green Resume button, and the statistics' dark box at the top left.
+        // The menu's panel, its green Resume button, and the statistics' box at the right edge under the top bar.
         int panel = Pixel(image, layout.Panel.X + 8, layout.Panel.Y + layout.Panel.Height / 2);
         Assert.True(Near(panel, 0x202630, 16), $"the panel is #{panel:x6}");
         int resume = Pixel(image, layout.Resume.X + 6, layout.Resume.Y + layout.Resume.Height / 2);
         Assert.True((resume >> 8 & 0xFF) > 2 * (resume >> 16 & 0xFF), $"Resume is #{resume:x6}");
-        Assert.True(CountPixels(image, 0, 0, 150, 30, c => (c >> 8 & 0xFF) > 200 && (c >> 16 & 0xFF) < 200) > 20, "no statistics text");
+        Assert.True(CountPixels(image, image.Width - 150, image.Height / 10, 150, image.Height * 2 / 5, c => (c >> 8 & 0xFF) > 200 && (c >> 16 & 0xFF) < 200) > 20, "no statistics text");
+        Assert.Equal(0, CountPixels(image, 0, 0, 150, 30, c => (c >> 8 & 0xFF) > 200 && (c >> 16 & 0xFF) < 200));
         Assert.Equal(Seconds(paused, 3), Seconds(Regex.Match(app.Output, @"^Ran \d+ frames: " + State, RegexOptions.Multiline), 2));
     }
 
