@@ -35,14 +35,14 @@ public static class GameReplay
     }
 
     /// <summary>
-    /// A recorder for the play about to start on <paramref name="engine"/>: its stores (installed
-    /// already) are read now, and the content is made repeatable. Null, with the reason, when the
+    /// A recorder for the play about to start on <paramref name="engine"/>: its stores and its game
+    /// host (installed already) are read now, and the content is made repeatable. Null, with the reason, when the
     /// start can't go into a replay.
     /// </summary>
     public static ReplayRecorder? StartRecording(Engine engine, string scene, out string? problem, int maxFrames = ReplayFile.MaxFrames)
     {
         MakeRepeatable(engine);
-        var start = ReplayStart.Capture(engine, ProgramVersion, scene);
+        var start = ReplayStart.Capture(engine, ProgramVersion, scene) with { Host = GameHost.StartValues(engine) };
         problem = ReplayStart.Problem(start);
         return problem == null ? new ReplayRecorder(engine, start, maxFrames: maxFrames) : null;
     }
@@ -50,6 +50,7 @@ public static class GameReplay
     /// <summary>
     /// Starts <paramref name="engine"/> (made with the replay's seed, its scenes registered) as the
     /// replay's run started: its stores are a copy of the recorded ones in a folder of their own,
+    /// its game host answers as the recorded one did,
     /// the culture is the recorded one, the content is repeatable and the start scene is loading.
     /// Dispose the result when the replay is over: it deletes the copy and puts the culture back.
     /// </summary>
@@ -62,6 +63,7 @@ public static class GameReplay
             throw new InvalidOperationException($"The replay starts in the scene '{start.Scene}', which this program doesn't have.");
         var copy = new ReplayCopy(start);
         StorageSystem.Install(engine, copy.Folder);
+        GameHost.Replay(engine, start.Host);
         MakeRepeatable(engine);
         engine.Scenes.LoadScene(start.Scene);
         return copy;

@@ -18,6 +18,13 @@ public sealed class PointerInput
     public bool Held { get; private set; }
     public bool WentUp { get; private set; }
 
+    /// <summary>
+    /// Whether the player's last input, as the host saw it, was a key rather than the pointer (which
+    /// the keys may drive too), so the game can show keys where it would show a hand. Hosts set it;
+    /// replays record and restore it.
+    /// </summary>
+    public bool LastInputWasKey { get; set; }
+
     /// <summary>The screen size until the host sets one: a common desktop screen.</summary>
     public const int DefaultScreenWidth = 1920, DefaultScreenHeight = 1080;
 
@@ -88,6 +95,7 @@ public static class Input
     public static bool PointerWentDown => P.WentDown;
     public static bool PointerHeld => P.Held;
     public static bool PointerWentUp => P.WentUp;
+    public static bool LastInputWasKey => P.LastInputWasKey;
 }
 
 /// <summary>Static access to the screen size in pixels.</summary>

@@ -12,17 +12,19 @@ namespace Boltyard.Platform.Replay;
 /// Played into a fresh engine it gives the same scenes, frame for frame.
 /// </summary>
 /// <remarks>
-/// The format, version 1, all numbers little-endian (docs/replay-format.md has the same with reasons):
+/// The format, version 2, all numbers little-endian (docs/replay-format.md has the same with reasons):
 /// <code>
-/// "BYRP"  u16 format = 1
+/// "BYRP"  u16 format = 2
 /// text    program version        text culture name       text start scene     i32 seed
 /// u16 n   n × (text key, i32)    the preference store at the start
 /// u16 n   n × (text key, i32)    the save-file store at the start
+/// u16 n   n × (text key, i32)    what the host told the game at the start (a hint seen, say)
 /// i32     frames F               i32 checkpoints C, C × (i32 frame, u64 hash)
 /// i32     body length B          B bytes: the F frame records, DEFLATE-compressed
 /// text  = u8 length, then that many bytes of UTF-8 (no control characters)
 /// frame = u8 flags (1 held, 2 went down, 4 went up, 8 position follows, 16 screen follows, 32 keys follow)
 ///         f32 frame seconds  f64 real seconds  [f32 x, f32 y]  [u16 width, u16 height]  [u8 keys]
+/// keys  = 1 focus next, 2 focus previous, 4 press the focused button, 8 the last input was a key
 /// </code>
 /// Position and screen are written when they differ from the frame before (both start at zero).
 /// Checkpoint frames rise strictly and the last is F: its hash is the run's final hash. A file that
@@ -31,7 +33,7 @@ namespace Boltyard.Platform.Replay;
 /// </remarks>
 public sealed class ReplayFile
 {
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
 
     /// <summary>Most frames one replay holds: over an hour and a half at 144 frames a second.</summary>
     public const int MaxFrames = 1_000_000;
@@ -100,6 +102,7 @@ public sealed class ReplayFile
         w.Write(Start.Seed);
         WriteValues(w, Start.Preferences);
         WriteValues(w, Start.SaveFile);
+        WriteValues(w, Start.Host);
         w.Write(FrameCount);
         w.Write(Checkpoints.Count);
         foreach (var c in Checkpoints)
@@ -231,6 +234,7 @@ public sealed class ReplayFile
         int seed = r.I32();
         var preferences = ReadValues(ref r, "preference");
         var saveFile = ReadValues(ref r, "save-file");
+        var host = ReadValues(ref r, "host");
 
         int frames = r.I32();
         if (frames < 1 || frames > MaxFrames) throw new ReplayRefused($"it claims {frames} frames (1 to {MaxFrames} can be played).");
@@ -254,7 +258,7 @@ public sealed class ReplayFile
         byte[] records = Decompress(r.Take(bodyLength), (long)frames * MaxRecordBytes);
         Validate(records, frames);
 
-        var start = new ReplayStart(version, culture, scene, seed, preferences, saveFile);
+        var start = new ReplayStart(version, culture, scene, seed, preferences, saveFile) { Host = host };
         return new ReplayFile(start, frames, records, checkpoints);
     }
 
@@ -440,7 +444,7 @@ public struct ReplayFrameReader
         if ((flags & ReplayFile.HasKeys) != 0)
         {
             keys = (ReplayKeys)span[at];
-            if ((keys & ~(ReplayKeys.FocusNext | ReplayKeys.FocusPrevious | ReplayKeys.PressFocused)) != 0)
+            if ((keys & ~(ReplayKeys.FocusNext | ReplayKeys.FocusPrevious | ReplayKeys.PressFocused | ReplayKeys.LastInputWasKey)) != 0)
             {
                 problem = $"has unknown keys {(byte)keys:x2}";
                 return false;
@@ -472,6 +476,13 @@ public sealed record ReplayStart(
     IReadOnlyList<KeyValuePair<string, int>> SaveFile)
 {
     /// <summary>
+    /// What the program running the game told it at the start, by name, beyond the engine's stores:
+    /// settings of its own the game asks about (that the first-play hint was seen, say). A replay
+    /// gives the game the same answers.
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Host { get; init; } = [];
+
+    /// <summary>
     /// What <paramref name="engine"/> starts from now: its seed, the current culture, and the values
     /// of its stores (installed before, and opened here if they were not yet).
     /// </summary>
@@ -491,9 +502,9 @@ public sealed record ReplayStart(
     {
         foreach (var (what, text) in new[] { ("program version", start.ProgramVersion), ("culture", start.Culture), ("scene", start.Scene) })
             if (TextProblem(text) is { } p) return $"The {what} {p}";
-        foreach (var (what, values) in new[] { ("preference", start.Preferences), ("save-file", start.SaveFile) })
+        foreach (var (what, values) in new[] { ("preference", start.Preferences), ("save-file", start.SaveFile), ("host", start.Host) })
         {
-            if (values.Count > ReplayFile.MaxStoredValues) return $"The {what} store holds more than {ReplayFile.MaxStoredValues} values.";
+            if (values.Count > ReplayFile.MaxStoredValues) return $"The {what} values are more than {ReplayFile.MaxStoredValues}.";
             foreach (var (key, _) in values)
                 if (TextProblem(key) is { } p) return $"The {what} key {p}";
         }

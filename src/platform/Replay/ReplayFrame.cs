@@ -1,6 +1,6 @@
 namespace Boltyard.Platform.Replay;
 
-/// <summary>Keys that act on the engine outside the pointer: the focus ring's moves and its press.</summary>
+/// <summary>What the keys did outside the pointer: the focus ring's moves and its press, and whether a key was the player's last input.</summary>
 [Flags]
 public enum ReplayKeys : byte
 {
@@ -8,6 +8,9 @@ public enum ReplayKeys : byte
     FocusNext = 1,
     FocusPrevious = 2,
     PressFocused = 4,
+
+    /// <summary>The engine input's <see cref="PointerInput.LastInputWasKey"/> for the frame.</summary>
+    LastInputWasKey = 8,
 }
 
 /// <summary>Everything the host handed the engine for one frame: its times, the pointer, the screen and the keys.</summary>

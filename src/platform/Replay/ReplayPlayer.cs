@@ -54,6 +54,7 @@ public sealed class ReplayPlayer
         var input = _engine.Input;
         input.SetScreenSize(frame.ScreenWidth, frame.ScreenHeight);
         input.Restore(frame.Pointer);
+        input.LastInputWasKey = (frame.Keys & ReplayKeys.LastInputWasKey) != 0;
         ApplyKeys(_engine, frame.Keys);
         FramesPlayed++;
         frameSeconds = frame.FrameSeconds;
@@ -78,7 +79,7 @@ public sealed class ReplayPlayer
     /// </summary>
     public static void ApplyKeys(Engine engine, ReplayKeys keys)
     {
-        if (keys == ReplayKeys.None) return;
+        if ((keys & ~ReplayKeys.LastInputWasKey) == ReplayKeys.None) return;
         var focus = FocusNavigation.Of(engine);
         if ((keys & ReplayKeys.FocusNext) != 0) focus.MoveNext();
         else if ((keys & ReplayKeys.FocusPrevious) != 0) focus.MovePrevious();

@@ -68,6 +68,7 @@ public sealed class ReplayRecorder
         if (IsFull) return;
         var input = _engine.Input;
         var pointer = input.Pending;
+        if (input.LastInputWasKey) keys |= ReplayKeys.LastInputWasKey;
         int width = Math.Min(input.ScreenWidth, ReplayFile.MaxScreenSide), height = Math.Min(input.ScreenHeight, ReplayFile.MaxScreenSide);
 
         if (_chunk.Length - _used < ReplayFile.MaxRecordBytes)

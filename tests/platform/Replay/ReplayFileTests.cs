@@ -12,14 +12,15 @@ public sealed class ReplayFileTests
 {
     const string Version = "1.2.3+test";
 
-    /// <summary>Eight frames of a pointer pressed, dragged and tapped, a resize and the focus keys.</summary>
+    /// <summary>Eight frames of a pointer pressed, dragged and tapped, a resize, the focus keys and a stretch of key input.</summary>
     static (ReplayFile Replay, List<ReplayFrame> Sent) Record()
     {
         using var folder = new TempFolder().WithPrefs(("Money", 42), ("StageLevel", 2));
         using var host = new HeadlessHost(seed: 77, frameTime: 0.02f, screenWidth: 400, screenHeight: 800);
         StorageSystem.Install(host.Engine, folder.Path);
         SaveFileStore.Open(folder.Path).Save("Key", 9);
-        var recorder = new ReplayRecorder(host.Engine, ReplayStart.Capture(host.Engine, Version, "Anywhere"), checkpointInterval: 3);
+        var start = ReplayStart.Capture(host.Engine, Version, "Anywhere") with { Host = [KeyValuePair.Create("HintSeen", 1)] };
+        var recorder = new ReplayRecorder(host.Engine, start, checkpointInterval: 3);
         var sent = new List<ReplayFrame>();
         var input = host.Engine.Input;
         for (int i = 1; i <= 8; i++)
@@ -36,10 +37,13 @@ public sealed class ReplayFileTests
                 case 6: host.SetScreenSize(16384, 3); keys = ReplayKeys.FocusNext | ReplayKeys.PressFocused; break;
                 case 7: keys = ReplayKeys.FocusPrevious; break;
             }
+            // The keys were the last input from frame 6 on, the pointer's tap before.
+            input.LastInputWasKey = i >= 6;
             float seconds = i == 8 ? 1.5f : 0.02f * i;
             double real = i * 0.125 + 1e6;
             recorder.BeforeFrame(seconds, real, keys);
-            sent.Add(new ReplayFrame(seconds, real, input.Pending, input.ScreenWidth, input.ScreenHeight, keys));
+            sent.Add(new ReplayFrame(seconds, real, input.Pending, input.ScreenWidth, input.ScreenHeight,
+                input.LastInputWasKey ? keys | ReplayKeys.LastInputWasKey : keys));
             host.Engine.Frame(seconds, real);
             recorder.AfterFrame();
         }
@@ -76,6 +80,7 @@ public sealed class ReplayFileTests
         Assert.Equal((Version, "Anywhere", 77), (start.ProgramVersion, start.Scene, start.Seed));
         Assert.Equal(new[] { KeyValuePair.Create("Money", 42), KeyValuePair.Create("StageLevel", 2) }, start.Preferences);
         Assert.Equal(new[] { KeyValuePair.Create("Key", 9) }, start.SaveFile);
+        Assert.Equal(new[] { KeyValuePair.Create("HintSeen", 1) }, start.Host);
         Assert.True(sent[3].Pointer is { WentDown: true, WentUp: true, Held: false });
     }
 
@@ -199,7 +204,7 @@ public sealed class ReplayFileTests
             using var m = new MemoryStream();
             var w = new BinaryWriter(m);
             w.Write("BYRP"u8);
-            w.Write((ushort)1);
+            w.Write((ushort)2);
             Text(w, Version);
             Text(w, "");
             Text(w, Scene);
@@ -211,6 +216,7 @@ public sealed class ReplayFileTests
                 w.Write(RawKey);
                 w.Write(1);
             }
+            w.Write((ushort)0);
             w.Write((ushort)0);
             w.Write(Frames);
             w.Write(Checkpoints.Length);

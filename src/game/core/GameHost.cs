@@ -1,0 +1,54 @@
+using Boltyard.Platform;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// What the game asks of the program that runs it, and tells it, beyond the engine: whether the
+/// first-play hint has been seen, which the program keeps among its own settings, apart from the
+/// game's progress. (The kind of input the player used last comes with the engine's input.)
+/// </summary>
+public interface IGameHost
+{
+    /// <summary>True once the first-play hint has been seen, in this run or an earlier one.</summary>
+    bool HintSeen { get; }
+
+    /// <summary>The hint has done its work: it is not shown again, now or in later runs.</summary>
+    void MarkHintSeen();
+}
+
+/// <summary>The engine's <see cref="IGameHost"/>: the one the program installed, or one that remembers nothing past the run.</summary>
+public static class GameHost
+{
+    /// <summary>The name a replay keeps <see cref="IGameHost.HintSeen"/> under.</summary>
+    public const string HintSeenKey = "HintSeen";
+
+    public static IGameHost Current => Of(Engine.Current);
+
+    public static IGameHost Of(Engine engine) => engine.GetModule<IGameHost>(() => new ForThisRun(false));
+
+    public static void Install(Engine engine, IGameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        engine.SetModule(host);
+    }
+
+    /// <summary>The host's answers as a replay records them at the start of a run.</summary>
+    public static KeyValuePair<string, int>[] StartValues(Engine engine) => [KeyValuePair.Create(HintSeenKey, Of(engine).HintSeen ? 1 : 0)];
+
+    /// <summary>Gives <paramref name="engine"/> a host that answers as <paramref name="values"/> (a replay's start) say, for this run only.</summary>
+    public static void Replay(Engine engine, IReadOnlyList<KeyValuePair<string, int>> values)
+    {
+        bool seen = false;
+        foreach (var (key, value) in values)
+            if (key == HintSeenKey) seen = value != 0;
+        Install(engine, new ForThisRun(seen));
+    }
+
+    /// <summary>Remembers the hint for the rest of the run only: headless runs, tests and replays.</summary>
+    sealed class ForThisRun(bool seen) : IGameHost
+    {
+        public bool HintSeen { get; private set; } = seen;
+
+        public void MarkHintSeen() => HintSeen = true;
+    }
+}
