@@ -136,6 +136,7 @@ public sealed class DesktopHost
                     return 2;
                 }
                 PointerBridge.Submit(engine.Input);
+                GameHost.Install(engine, new DesktopGameHost(_sound.Settings, SaveSettings));
                 StartRecording(engine);
                 engine.Scenes.LoadScene(_startScene);
                 if (_options.Autoplay) _autoPlayer = new AutoPlayer(engine);
@@ -427,6 +428,9 @@ public sealed class DesktopHost
             _steering.Release(input);
             return;
         }
+        // What the player touched last: the first play's hint shows keys or a hand after it.
+        if (keys.Steer != SteerKeys.None || keys.FocusNext || keys.FocusPrevious || keys.Press) input.LastInputWasKey = true;
+        else if (PointerBridge.WasUsed()) input.LastInputWasKey = false;
         bool pressed = PointerBridge.IsPressed();
         if (_swallowPress && !pressed) _swallowPress = false;
         // Whichever of mouse and keys began a drag keeps the pointer until it lets go.
@@ -534,6 +538,12 @@ public sealed class DesktopHost
             _filmBannerVersion = version;
         }
         return _filmBanner;
+    }
+
+    /// <summary>The settings written when they changed, except in a scripted run, which leaves the files as they were.</summary>
+    void SaveSettings()
+    {
+        if (!_options.IsScripted) _sound.SaveIfChanged(_settingsFile);
     }
 
     void ToggleMute(Engine engine)

@@ -63,6 +63,11 @@ public static class PointerBridge
         input.Submit(WindowToScreen(window, height), held && allowPress);
     }
 
+    /// <summary>True when the mouse moved or a button or touch went down since the last frame: the pointer was the player's input.</summary>
+    public static bool WasUsed() =>
+        Raylib.GetMouseDelta() != Vector2.Zero || Raylib.GetTouchPointCount() > 0 ||
+        Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+
     /// <summary>True while a touch or the left mouse button is down.</summary>
     public static bool IsPressed() => Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
 

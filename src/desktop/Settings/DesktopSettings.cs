@@ -1,8 +1,8 @@
 namespace Boltyard.Desktop.Settings;
 
 /// <summary>
-/// The desktop app's own settings, kept in <see cref="SettingsFile"/>: the sound levels and the mute
-/// for now. Volumes are shares of full loudness in [0, 1], kept there when set.
+/// The desktop app's own settings, kept in <see cref="SettingsFile"/>: the sound levels and the mute,
+/// and whether the first play's hint has been seen. Volumes are shares of full loudness in [0, 1], kept there when set.
 /// </summary>
 /// <remarks><see cref="Version"/> counts the changes, so the host can tell when to apply and save them.</remarks>
 public sealed class DesktopSettings
@@ -15,7 +15,7 @@ public sealed class DesktopSettings
     public const float VolumeStep = 0.1f;
 
     float _master = DefaultMasterVolume, _music = DefaultMusicVolume, _effects = DefaultEffectsVolume;
-    bool _muted;
+    bool _muted, _hintSeen;
 
     /// <summary>Bumped by every change.</summary>
     public int Version { get; private set; }
@@ -45,6 +45,18 @@ public sealed class DesktopSettings
         {
             if (_muted == value) return;
             _muted = value;
+            Version++;
+        }
+    }
+
+    /// <summary>True once the player has steered past the first play's hint: it is not shown again.</summary>
+    public bool HintSeen
+    {
+        get => _hintSeen;
+        set
+        {
+            if (_hintSeen == value) return;
+            _hintSeen = value;
             Version++;
         }
     }

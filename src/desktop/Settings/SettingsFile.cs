@@ -14,7 +14,8 @@ namespace Boltyard.Desktop.Settings;
 /// No file means the defaults, silently. A file that can't be read or is not a JSON object, or anything
 /// but a small regular file in its place, is ignored
 /// with one log line and replaced at the next save. In a file that reads, each value that is missing,
-/// of the wrong kind or out of range takes its default, with one log line naming it.
+/// of the wrong kind or out of range takes its default, with one log line naming it; the hint's
+/// flag, which a file older than it lacks, is missing silently.
 /// </remarks>
 public sealed class SettingsFile
 {
@@ -23,7 +24,7 @@ public sealed class SettingsFile
     /// <summary>A settings file larger than this is not ours (a real one holds about 100 bytes) and is not read.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    const string Master = "MasterVolume", Music = "MusicVolume", Effects = "EffectsVolume", Mute = "Muted";
+    const string Master = "MasterVolume", Music = "MusicVolume", Effects = "EffectsVolume", Mute = "Muted", Hint = "HintSeen";
 
     readonly Action<string> _log;
 
@@ -96,6 +97,12 @@ public sealed class SettingsFile
             if (!root.TryGetProperty(Mute, out var muted) || muted.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
                 log($"Settings '{name}': \"{Mute}\" is {Describe(root, Mute)}, not true or false; it is set to false.");
             else settings.Muted = muted.GetBoolean();
+            // Not seen unless the file says so: a hint shown once more is better than one never shown.
+            if (root.TryGetProperty(Hint, out var hint))
+            {
+                if (hint.ValueKind is JsonValueKind.True or JsonValueKind.False) settings.HintSeen = hint.GetBoolean();
+                else log($"Settings '{name}': \"{Hint}\" is {Describe(root, Hint)}, not true or false; the hint shows again.");
+            }
         }
         return settings;
     }
@@ -127,6 +134,7 @@ public sealed class SettingsFile
             writer.WriteNumber(Music, Math.Round(s.MusicVolume, 2));
             writer.WriteNumber(Effects, Math.Round(s.EffectsVolume, 2));
             writer.WriteBoolean(Mute, s.Muted);
+            writer.WriteBoolean(Hint, s.HintSeen);
             writer.WriteEndObject();
         }
         return buffer.ToArray();

@@ -22,9 +22,10 @@ public static class UITemplates
     public static readonly Sprite IconCoin = new("IconCoin", GameIcons.Coin);
     public static readonly Sprite IconPlay = new("IconPlay", Icons.Play);
     public static readonly Sprite IconBolt = new("IconBolt", GameIcons.Bolt);
+    public static readonly Sprite IconHand = new("IconHand", Icons.Hand);
 
     /// <summary>The icons as an atlas, for code that looks sprites up by name.</summary>
-    public static SpriteAtlas Atlas() => new("UIAtlas", new[] { IconLength, IconSize, IconBattery, IconCoin, IconPlay, IconBolt });
+    public static SpriteAtlas Atlas() => new("UIAtlas", new[] { IconLength, IconSize, IconBattery, IconCoin, IconPlay, IconBolt, IconHand });
 
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -128,9 +129,54 @@ public static class UITemplates
         var handle = Rect("Handle", stick, Centre, Vector2.Zero, new Vector2(150, 150));
         AddImage(handle, new Color(1, 1, 1, 0.85f), ImageShape.Circle, raycast: false);
 
+        FirstPlayHint(r);
         StageOverPanel(r);
         StageClear(r);
         return root;
+    }
+
+    /// <summary>
+    /// The first play's hint, low down where one steers (where the arrow keys press, too): a hand
+    /// dragging a ghost joystick, or the four arrow keys, under one line. Nothing in it takes the pointer.
+    /// </summary>
+    static void FirstPlayHint(Transform parent)
+    {
+        var rect = Rect("FirstPlayHint", parent, Bottom, new Vector2(0, 470), new Vector2(1100, 700));
+        var hint = rect.SceneObject.AddComponent<UI_FirstPlayHint>();
+        // Under the floor's edge, clear of the structure.
+        var caption = Rect("Caption", rect, Centre, new Vector2(0, 220), new Vector2(1060, 130));
+        AddImage(caption, Palette.Panel, corner: 70, raycast: false);
+        hint.caption = caption.SceneObject;
+        hint.label = Label("Line", caption, UI_FirstPlayHint.DragText, 62, Color.White, box: new Vector2(1020, 120));
+
+        var pointer = Rect("Drag", rect, Centre, new Vector2(0, -110), new Vector2(320, 320));
+        AddImage(pointer, new Color(1, 1, 1, 0.45f), ImageShape.Circle, raycast: false);
+        hint.pointerHint = pointer.SceneObject;
+        var knob = Rect("Knob", pointer, Centre, Vector2.Zero, new Vector2(150, 150));
+        AddImage(knob, new Color(1, 1, 1, 0.9f), ImageShape.Circle, raycast: false);
+        hint.knob = knob;
+        // The fingertip on the knob's centre: the hand's finger points up from the middle of its top.
+        Icon("Hand", knob, IconHand, new Vector2(0, -85), 190, Palette.Ink);
+
+        var keys = Rect("Keys", rect, Centre, new Vector2(0, -90), new Vector2(460, 300));
+        hint.keysHint = keys.SceneObject;
+        hint.keyColor = new Color(1, 1, 1, 0.9f);
+        hint.litColor = Palette.Accent;
+        hint.keys =
+        [
+            Key(keys, "Right", "\u2192", new Vector2(150, -75)),
+            Key(keys, "Left", "\u2190", new Vector2(-150, -75)),
+            Key(keys, "Up", "\u2191", new Vector2(0, 75)),
+            Key(keys, "Down", "\u2193", new Vector2(0, -75)),
+        ];
+        foreach (var text in rect.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.RaycastTarget = false;
+    }
+
+    static Image Key(Transform parent, string name, string arrow, Vector2 position)
+    {
+        var key = AddImage(Rect(name, parent, Centre, position, new Vector2(136, 136)), Color.White, corner: 24, raycast: false);
+        Label("Arrow", key.Transform, arrow, 84, Palette.Ink, box: new Vector2(136, 136));
+        return key;
     }
 
     /// <summary>Pieces still to pull loose, at the top right across from the back button.</summary>

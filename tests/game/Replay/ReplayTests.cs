@@ -1,7 +1,10 @@
+using System.Numerics;
+using Boltyard.Game.Content;
 using Boltyard.Game.Replay;
 using Boltyard.Platform;
 using Boltyard.Platform.Replay;
 using Boltyard.Platform.Storage;
+using Boltyard.Platform.UI;
 using Boltyard.Testing.Replay;
 
 namespace Boltyard.Game.Tests.Replay;
@@ -40,6 +43,51 @@ public sealed class ReplayTests : IDisposable
         Assert.EndsWith(", match", one.Summary());
         // The hashes tell scenes apart: they change along the play.
         Assert.True(first.Distinct().Count() > first.Count / 2);
+    }
+
+    /// <summary>A host whose hint was seen in an earlier run, as the desktop's settings would say.</summary>
+    sealed class SeenBefore : IGameHost
+    {
+        public bool HintSeen => true;
+
+        public void MarkHintSeen()
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_play_repeats_with_what_its_host_told_the_game_the_hint_seen_before_and_the_keys_in_use(bool seenBefore)
+    {
+        ReplayFile replay;
+        using (var host = new HeadlessHost(seed: 5, frameTime: 1f / 60f))
+        {
+            StorageSystem.Install(host.Engine, _folder);
+            GameContent.Install(host.Engine);
+            if (seenBefore) GameHost.Install(host.Engine, new SeenBefore());
+            host.Recorder = GameReplay.StartRecording(host.Engine, GameReplay.StartScene, out string? problem) ?? throw new InvalidOperationException(problem);
+            host.Engine.Scenes.LoadScene(GameReplay.StartScene);
+            Assert.True(host.RunUntil(() => HeadlessGame.StartedScreen != null, 120));
+            var play = (RectTransform)Util.FindChild(HeadlessGame.StartedScreen!.SceneObject, "PlayButton", recursive: true)!.Transform;
+            // Play pressed with the keys, the hint left up for two seconds, then a drag.
+            host.Engine.Input.LastInputWasKey = true;
+            host.Click(play.ScreenRect.Center);
+            host.RunSeconds(2f);
+            Assert.True(Util.FindChild<UI_FirstPlayHint>(HeadlessGame.StartedScreen!.SceneObject, recursive: true)!.Showing != seenBefore);
+            host.Engine.Input.LastInputWasKey = false;
+            host.PointerDown(new Vector2(620, 1300));
+            host.Step();
+            host.PointerMove(new Vector2(700, 1300));
+            host.RunSeconds(2f);
+            replay = host.Recorder.Finish()!;
+        }
+        Assert.Equal(new[] { KeyValuePair.Create(GameHost.HintSeenKey, seenBefore ? 1 : 0) }, replay.Start.Host);
+
+        var player = HeadlessReplay.PlayHeadless(replay);
+
+        Assert.True(player.Matches, player.Summary());
+        Assert.Equal(replay.FinalHash, player.ReplayedHash);
     }
 
     [Theory]

@@ -58,6 +58,84 @@ public sealed class GuidanceTests
     /// <summary>A label on the stage-clear screen (the stage-over panel has labels of the same names).</summary>
     static string Cleared(UI_GameScene screen, string name) => Util.FindChild<Text>(screen.Button(Buttons.StageClear).SceneObject, name, recursive: true)!.Value;
 
+    sealed class RememberingHost(bool seen) : IGameHost
+    {
+        public bool HintSeen { get; private set; } = seen;
+        public int Marks { get; private set; }
+
+        public void MarkHintSeen()
+        {
+            HintSeen = true;
+            Marks++;
+        }
+    }
+
+    [Fact]
+    public void The_first_play_hint_shows_on_a_fresh_save_until_the_first_steer_and_never_after()
+    {
+        var host = new RememberingHost(seen: false);
+        using (var game = new HeadlessGame(loadGame: false))
+        {
+            GameHost.Install(game.Engine, host);
+            var screen = game.LoadGame().WaitForScreen();
+            var hint = screen.Part<UI_FirstPlayHint>("FirstPlayHint");
+            game.Host.Step();
+            Assert.False(hint.Showing); // the lobby covers the steering area
+
+            game.Press(screen, Buttons.PlayButton);
+            game.Host.Step();
+            Assert.True(hint.Showing && hint.pointerHint!.ActiveSelf && !hint.keysHint!.ActiveSelf);
+            Assert.Equal(UI_FirstPlayHint.DragText, hint.label!.Value);
+            // The keys were the last input: the same hint, with keys.
+            game.Engine.Input.LastInputWasKey = true;
+            game.Host.Step();
+            Assert.True(hint.keysHint.ActiveSelf && !hint.pointerHint.ActiveSelf);
+            Assert.Equal(UI_FirstPlayHint.KeysText, hint.label.Value);
+            game.Engine.Input.LastInputWasKey = false;
+
+            // A finger that lands is not yet a steer; the first drag is.
+            game.Host.PointerDown(new Vector2(620, 1300));
+            game.Host.RunFrames(3);
+            Assert.True(hint.Showing);
+            game.Host.PointerMove(new Vector2(700, 1300));
+            game.Host.Step();
+            Assert.False(hint.Showing || hint.caption!.ActiveSelf || hint.pointerHint.ActiveSelf);
+            Assert.Equal((true, 1), (host.HintSeen, host.Marks));
+
+            game.Host.PointerUp();
+            game.Press(screen, Buttons.Back);
+            game.Host.RunSeconds(0.6f);
+            game.Press(screen, Buttons.Continue);
+            game.Press(screen, Buttons.PlayButton);
+            game.Host.RunFrames(5);
+            Assert.False(hint.Showing);
+        }
+
+        // The next run asks the host, which remembers.
+        using (var game = new HeadlessGame(loadGame: false))
+        {
+            GameHost.Install(game.Engine, host);
+            var screen = game.LoadGame().WaitForScreen();
+            game.Press(screen, Buttons.PlayButton);
+            game.Host.RunFrames(5);
+            Assert.False(screen.Part<UI_FirstPlayHint>("FirstPlayHint").Showing);
+            Assert.Equal(1, host.Marks);
+        }
+    }
+
+    [Fact]
+    public void The_hint_takes_no_press_meant_for_the_joystick()
+    {
+        using var game = new HeadlessGame();
+        var screen = game.WaitForScreen();
+        game.Press(screen, Buttons.PlayButton);
+        game.Host.Step();
+        var hint = screen.Part<UI_FirstPlayHint>("FirstPlayHint");
+        Assert.True(hint.Showing);
+        foreach (var graphic in hint.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) Assert.False(graphic.RaycastTarget, graphic.SceneObject.Name);
+        Assert.Null(UIModule.Of(game.Engine).Raycast(((RectTransform)hint.knob!.Transform).ScreenRect.Center));
+    }
+
     [Fact]
     public void A_played_stage_counts_down_its_pieces_shows_each_delivery_and_sums_it_up_when_cleared()
     {
