@@ -8,7 +8,7 @@ public static class GameUICommand
 {
     [BenchCommand]
     public static Command Create() =>
-        BenchCommandLine.Create("gameui", "joystick frame, battery drain, RefreshUI: bytes allocated and microseconds each; prefs untouched",
+        BenchCommandLine.Create("gameui", "joystick frame, battery drain, RefreshUI, the game screen's guiding states: bytes allocated and microseconds each; prefs untouched",
             BenchCommandLine.Count("count", "frames and calls measured of each", 100_000), Run);
 
     static int Run(int count)
@@ -49,7 +49,27 @@ public static class GameUICommand
             Console.WriteLine($"preferences written by RefreshUI with nothing changed: {(written ? "yes" : "no")}");
             ok &= drainBytes == 0 && refreshBytes == 0 && !written;
         }
+        ok &= Guidance();
         return ok ? 0 : 1;
+    }
+
+    /// <summary>Whole frames of the game screen held in each state that guides or rewards: nothing may be allocated.</summary>
+    static bool Guidance()
+    {
+        bool ok = true;
+        using var scene = new GuidanceBenchScene();
+        foreach (var (name, shows) in scene.States())
+        {
+            // The amounts rise for a second, a quarter second apart: their frames are taken before the first goes back.
+            bool brief = name.Contains("rising", StringComparison.Ordinal);
+            int warm = brief ? 2 : 60, frames = brief ? 20 : 600;
+            for (int i = 0; i < warm; i++) scene.Frame();
+            var (us, bytes) = Measure(frames, scene.Frame);
+            bool shown = shows();
+            Console.WriteLine($"screen, {name + ":",-40} {us:0.0} us/frame, {(double)bytes / frames:0.###} bytes/frame ({bytes} over {frames} frames){(shown ? "" : ", NOT SHOWN")}");
+            ok &= bytes == 0 && shown;
+        }
+        return ok;
     }
 
     static (double Micros, long Bytes) Measure(int count, Action step)
