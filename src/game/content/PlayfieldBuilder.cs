@@ -60,6 +60,16 @@ public static class PlayfieldBuilder
         money.AddComponent<MoneyChanger>();
         money.AddComponent<DeliveryLabels>();
 
+        // The first play's next step, over the bin inside the zone where the magnet lets go.
+        var words = new SceneObject("CarryHint", bin.Transform);
+        words.Transform.Position = BinCentre + new Vector3(0.4f, 3.4f, -1.2f);
+        var label = words.AddComponent<WorldText>();
+        label.Text = UI_FirstPlayHint.CarryText;
+        label.Size = 0.75f;
+        label.Color = Palette.Ink;
+        words.SetActive(false);
+        bin.AddComponent<BinHint>().label = label;
+
         BuildNoMagnetZone("NoMagnetZone", BinCentre + new Vector3(0, 6.5f, 0), new Vector3(1.2f, 7f, 3f));
     }
 

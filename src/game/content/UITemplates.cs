@@ -223,7 +223,7 @@ public static class UITemplates
         (summary.pieces, summary.earnings) = Tally(card, new Vector2(0, -60));
         var note = Rect("Note", clear.Transform, Centre, new Vector2(0, -250), new Vector2(1160, 150));
         AddImage(note, Palette.Panel, corner: 75, raycast: false);
-        Label("Reset", note, "Upgrades start again from zero on the next level.\nYour money stays.", 50, Color.White, box: new Vector2(1120, 140));
+        Label("Reset", note, "Upgrades start again from zero on the next level.\nYour money stays.", 54, Color.White, box: new Vector2(1120, 140));
         // Only the button itself takes the press: a label would hand it on to the button above it.
         foreach (var text in card.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.RaycastTarget = false;
         foreach (var text in note.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.RaycastTarget = false;
@@ -254,9 +254,9 @@ public static class UITemplates
         Label("Name", rect, title, 56, Palette.Ink, position: new Vector2(0, 172), box: new Vector2(350, 76));
         var card = rect.SceneObject.AddComponent<UI_UpgradeCard>();
         card.upgrade = upgrade;
-        card.level = Label("Level", rect, "", 46, Palette.AccentText, position: new Vector2(0, 112), box: new Vector2(350, 60));
-        Icon("Icon", rect, icon, new Vector2(0, 25), 110, Palette.Accent);
-        card.effect = Label("Effect", rect, "", 42, Palette.Ink, position: new Vector2(0, -72), box: new Vector2(350, 64));
+        card.level = Label("Level", rect, "", 50, Palette.AccentText, position: new Vector2(0, 110), box: new Vector2(350, 64));
+        Icon("Icon", rect, icon, new Vector2(0, 28), 100, Palette.Accent);
+        card.effect = Label("Effect", rect, "", 52, Palette.Ink, position: new Vector2(0, -70), box: new Vector2(350, 70));
     }
 
     static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label,

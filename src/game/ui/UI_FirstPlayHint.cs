@@ -7,12 +7,15 @@ namespace Boltyard.Game;
 /// <summary>
 /// The first play's hint in the steering area: a hand dragging a ghost joystick, or the arrow keys
 /// lighting in turn when the player's last input was a key, under one short line. It goes at the
-/// first steer and, once the host has remembered that, never comes back.
+/// first steer and, once the host has remembered that, never comes back. In the run that showed it,
+/// the next step follows: while the magnet holds pieces before the first delivery, the bin says to
+/// carry them over it (<see cref="CarryShowing"/>; the bin's own label shows it).
 /// </summary>
 public sealed class UI_FirstPlayHint : Behaviour
 {
     public const string DragText = "Drag to move the crane";
     public const string KeysText = "Hold the arrow keys to move the crane";
+    public const string CarryText = "Carry them over\nthe bin \u2193";
 
     /// <summary>The line and its backing; shown with either picture.</summary>
     public SceneObject? caption;
@@ -39,9 +42,14 @@ public sealed class UI_FirstPlayHint : Behaviour
     JoyStickController? _joystick;
     Action<Vector2>? _onSteer;
     bool _done;
+    // Set at the first steer of a run that showed the hint; cleared by the first delivery.
+    bool _carryPending;
 
     /// <summary>True while the hint shows.</summary>
     public bool Showing { get; private set; }
+
+    /// <summary>True while the pieces on the magnet should be carried over the bin: the first play's second step.</summary>
+    public bool CarryShowing { get; private set; }
 
     protected override void Awake()
     {
@@ -68,6 +76,9 @@ public sealed class UI_FirstPlayHint : Behaviour
         bool playing = _screen is { IsStageOver: false, Joystick.IsReady: true };
         bool byKeys = Input.LastInputWasKey;
         Show(!_done && playing, byKeys);
+        var game = Managers.Game;
+        if (_carryPending && game.StageDeliveries > 0) _carryPending = false;
+        CarryShowing = _carryPending && playing && Holding(game.CurrentTarget);
         if (!Showing) return;
         float phase = Time.GameTime / period;
         if (byKeys)
@@ -80,6 +91,16 @@ public sealed class UI_FirstPlayHint : Behaviour
         {
             knob.AnchoredPosition = new Vector2(sweep * MathF.Sin(phase * MathF.Tau), 0f);
         }
+    }
+
+    // Pieces the field pulls: what hangs on the magnet.
+    static bool Holding(Target? target)
+    {
+        if (target == null || target.IsDestroyed) return false;
+        var bolts = target.Bolts;
+        for (int i = 0; i < bolts.Count; i++)
+            if (bolts[i] is { IsDestroyed: false, IsPulled: true } bolt && bolt.SceneObject.ActiveInHierarchy) return true;
+        return false;
     }
 
     void Show(bool show, bool byKeys)
@@ -101,6 +122,7 @@ public sealed class UI_FirstPlayHint : Behaviour
         // A press that has not moved yet is not a steer: the hint still has something to say.
         if (_done || direction == Vector2.Zero) return;
         _done = true;
+        _carryPending = true;
         _host!.MarkHintSeen();
         Show(false, false);
     }

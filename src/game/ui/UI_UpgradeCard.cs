@@ -6,7 +6,8 @@ using static Boltyard.Game.Defs;
 namespace Boltyard.Game;
 
 /// <summary>
-/// The level of one upgrade card and what its next step gives, besides the price the screen shows.
+/// The level of one upgrade card and what its next step gives (more reach in metres, a larger field
+/// in percent, more charge in seconds of steering), besides the price the screen shows.
 /// The steps are read from what the upgrade changes (the arm's length table, the magnet's growth,
 /// the battery's capacity step and drain), so the cards stay true when those are tuned.
 /// </summary>
@@ -14,7 +15,7 @@ public sealed class UI_UpgradeCard : Behaviour
 {
     public enum Upgrade { Length, Size, Battery }
 
-    public const string Maxed = "Fully upgraded";
+    public const string Maxed = "Top level";
 
     public Upgrade upgrade;
     public Text? level;
@@ -70,17 +71,17 @@ public sealed class UI_UpgradeCard : Behaviour
             case Upgrade.Length:
                 var table = Managers.Game.armController?.horizontalLenth;
                 if (table == null || from + 1 >= table.Length) return "Longer reach";
-                return string.Format(c, "+{0:0.#} m reach", table[from + 1].length - table[from].length);
+                return string.Format(c, "Next +{0:0.#} m", table[from + 1].length - table[from].length);
             case Upgrade.Size:
                 // Each step adds the same scale: the field grows by that share of its size at this level.
                 var magnet = Managers.Game.magnet;
                 float start = magnet != null ? magnet.Transform.LocalScale.X - Magnet.UpgradeStep * _screen!.SizeLevel : 1f;
                 float size = start + Magnet.UpgradeStep * from;
-                return size > 0f ? string.Format(c, "+{0:0}% field", 100f * Magnet.UpgradeStep / size) : "Larger field";
+                return size > 0f ? string.Format(c, "Next +{0:0}%", 100f * Magnet.UpgradeStep / size) : "Larger field";
             default:
                 var battery = _screen!.Battery;
                 if (battery == null || !(battery._drainPerSecond > 0f)) return "More charge";
-                return string.Format(c, "+{0:0.#} s charge", battery._batteryStep / battery._drainPerSecond);
+                return string.Format(c, "Next +{0:0.#} s", battery._batteryStep / battery._drainPerSecond);
         }
     }
 }

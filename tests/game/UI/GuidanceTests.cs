@@ -102,6 +102,19 @@ public sealed class GuidanceTests
             Assert.False(hint.Showing || hint.caption!.ActiveSelf || hint.pointerHint.ActiveSelf);
             Assert.Equal((true, 1), (host.HintSeen, host.Marks));
 
+            // The next step: with pieces on the magnet, the bin says to carry them over it, until the first delivery.
+            var words = SceneObject.FindFirst<BinHint>()!.label!;
+            Assert.False(hint.CarryShowing || words.SceneObject.ActiveSelf);
+            var piece = Managers.Game.CurrentTarget!.Bolts[0];
+            piece.Transform.Position = Managers.Game.magnet!.magnetAreaCollider!.Transform.Position;
+            Assert.True(game.Host.RunUntil(() => piece.IsPulled, 10));
+            game.Host.RunFrames(2);
+            Assert.True(hint.CarryShowing && words.SceneObject.ActiveSelf);
+            Assert.Equal(UI_FirstPlayHint.CarryText, words.Text);
+            Piece(SceneObject.FindFirst<MoneyChanger>()!.Transform.Position);
+            game.Host.RunFrames(3);
+            Assert.False(hint.CarryShowing || words.SceneObject.ActiveSelf);
+
             game.Host.PointerUp();
             game.Press(screen, Buttons.Back);
             game.Host.RunSeconds(0.6f);
@@ -265,9 +278,9 @@ public sealed class GuidanceTests
     }
 
     [Theory]
-    [InlineData(0, 0, 0, "Lv 0", "+0.7 m reach", "Lv 0", "+20% field", "Lv 0", "+2.5 s charge")]
-    [InlineData(3, 3, 3, "Lv 3", "+0.7 m reach", "Lv 3", "+13% field", "Lv 3", "+2.5 s charge")]
-    [InlineData(7, 6, 16, "Lv 7", UI_UpgradeCard.Maxed, "Lv 6", "+9% field", "Lv 16", UI_UpgradeCard.Maxed)]
+    [InlineData(0, 0, 0, "Lv 0", "Next +0.7 m", "Lv 0", "Next +20%", "Lv 0", "Next +2.5 s")]
+    [InlineData(3, 3, 3, "Lv 3", "Next +0.7 m", "Lv 3", "Next +13%", "Lv 3", "Next +2.5 s")]
+    [InlineData(7, 6, 16, "Lv 7", UI_UpgradeCard.Maxed, "Lv 6", "Next +9%", "Lv 16", UI_UpgradeCard.Maxed)]
     public void Each_upgrade_card_shows_its_level_and_what_the_next_step_gives(int length, int size, int battery,
         string lengthLevel, string lengthNext, string sizeLevel, string sizeNext, string batteryLevel, string batteryNext)
     {
