@@ -167,27 +167,32 @@ public sealed class ReplayFile
     public static bool TryLoad(string path, string programVersion, out ReplayFile? replay, out string? error)
     {
         replay = null;
-        byte[] bytes;
+        SmallFileResult read;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                error = $"There is no replay '{path}'.";
-                return false;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                error = $"Replay '{path}' is refused: {info.Length} bytes is more than a replay can hold ({MaxFileBytes}).";
-                return false;
-            }
-            bytes = File.ReadAllBytes(path);
+            // Looked at before it is opened: a FIFO or a link to a device must not hang or flood the game.
+            read = SmallFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
             error = $"Replay '{path}' couldn't be read: {e.Message}";
             return false;
         }
+        switch (read.Status)
+        {
+            case SmallFileStatus.Read:
+                break;
+            case SmallFileStatus.Missing:
+                error = $"There is no replay '{path}'.";
+                return false;
+            case SmallFileStatus.TooLarge:
+                error = $"Replay '{path}' is refused: {read.Info.Size} bytes is more than a replay can hold ({MaxFileBytes}).";
+                return false;
+            default:
+                error = $"Replay '{path}' couldn't be read: {read.Problem}.";
+                return false;
+        }
+        var bytes = read.Bytes;
         return TryRead(bytes, path, programVersion, out replay, out error);
     }
 

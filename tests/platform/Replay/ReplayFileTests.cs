@@ -167,6 +167,23 @@ public sealed class ReplayFileTests
         Assert.Equal("../../etc/passwd", replay!.Start.Scene);
     }
 
+    [Fact]
+    public void A_replay_path_that_is_no_regular_file_is_refused_unopened()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        // A FIFO would block a plain read for good; a link to a device would read without end.
+        HostileFiles.Fifo(folder.File("fifo.replay"));
+        HostileFiles.LinkTo(folder.File("zero.replay"), "/dev/zero");
+        Directory.CreateDirectory(folder.File("dir.replay"));
+        foreach (string name in new[] { "fifo.replay", "zero.replay", "dir.replay" })
+        {
+            Assert.False(ReplayFile.TryLoad(folder.File(name), Version, out _, out string? error));
+            Assert.Contains("couldn't be read", error);
+            Assert.Contains("not a file", error);
+        }
+    }
+
     /// <summary>One frame record as the format describes it.</summary>
     static byte[] Frame(float seconds = 0.016f, double real = 0.016, Vector2? position = null, (ushort W, ushort H)? screen = null)
     {
