@@ -104,7 +104,9 @@ public sealed class DesktopHost
         using var folderLock = DataFolderLock.Take(_dataFolder);
         if (!MayUseDataFolder(engine, folderLock, canShow: noDisplay == null)) return 1;
         var settings = new WindowSettingsFile(_dataFolder, m => engine.Log.Write(LogLevel.Warning, m));
-        if (noDisplay != null || !OpenWindow(settings))
+        bool opened = noDisplay == null && OpenWindow(settings);
+        DisplayProblem.Release();
+        if (!opened)
         {
             engine.Log.Write(LogLevel.Error, noDisplay ?? DisplayProblem.NoOpenGL());
             return 1;

@@ -33,6 +33,9 @@ public static class DisplayProblem
         };
     }
 
+    /// <summary>Once the window is open (or won't be): lets go of what <see cref="Find"/> kept of the display.</summary>
+    public static void Release() => X11Probe.Release();
+
     /// <summary>The line for a display that opens no OpenGL 3.3 window.</summary>
     public static string NoOpenGL() =>
         "No OpenGL 3.3: the display opens no OpenGL 3.3 window. Install an OpenGL 3.3 driver " +

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Boltyard.Platform;
@@ -7,38 +6,32 @@ namespace Boltyard.Platform;
 /// <summary>
 /// Copies the serialized fields of components (public fields and fields marked with
 /// <see cref="SerializeFieldAttribute"/>), remapping references into the copied tree.
-/// Accessors are compiled once per type.
+/// The fields are found once per type.
 /// </summary>
+/// <remarks>
+/// Fields are read and written through reflection, not compiled accessors: compiling one delegate per
+/// field cost the start-up a JIT compilation each (over a hundred before the first frame), far more
+/// than reflection's few nanoseconds per access cost all the copies of a play.
+/// </remarks>
 internal static class FieldCopier
 {
     enum Kind { Plain, Reference, List, Array, Record }
 
-    sealed record FieldPlan(string Name, Kind Kind, Type FieldType, Func<object, object?> Get, Action<object, object?> Set);
+    sealed record FieldPlan(string Name, Kind Kind, Type FieldType, FieldInfo Field);
 
     static readonly Dictionary<Type, FieldPlan[]> Plans = new();
-    static readonly Dictionary<Type, Func<object>> Factories = new();
 
-    public static Component CreateInstance(Type type) => (Component)Factory(type)();
-
-    static Func<object> Factory(Type type)
+    public static Component CreateInstance(Type type)
     {
-        lock (Factories)
-        {
-            if (!Factories.TryGetValue(type, out var f))
-            {
-                if (type.GetConstructor(Type.EmptyTypes) == null)
-                    throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
-                f = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(type), typeof(object))).Compile();
-                Factories[type] = f;
-            }
-            return f;
-        }
+        if (type.GetConstructor(Type.EmptyTypes) == null)
+            throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
+        return (Component)Activator.CreateInstance(type)!;
     }
 
     public static void Copy(object source, object target, CopyContext context)
     {
         foreach (var field in PlanFor(source.GetType()))
-            field.Set(target, CopyValue(field.Kind, field.FieldType, field.Get(source), context));
+            field.Field.SetValue(target, CopyValue(field.Kind, field.FieldType, field.Field.GetValue(source), context));
     }
 
     static object? CopyValue(Kind kind, Type type, object? value, CopyContext context)
@@ -92,7 +85,7 @@ internal static class FieldCopier
                     bool serialized = (f.IsPublic && !f.IsDefined(typeof(NonSerializedAttribute)) && !f.IsInitOnly) || f.IsDefined(typeof(SerializeFieldAttribute));
                     if (!serialized || f.IsLiteral) continue;
                     if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                    fields.Add(new FieldPlan(f.Name, KindOf(f.FieldType), f.FieldType, Getter(f), Setter(f)));
+                    fields.Add(new FieldPlan(f.Name, KindOf(f.FieldType), f.FieldType, f));
                 }
             }
             plan = fields.ToArray();
@@ -111,21 +104,5 @@ internal static class FieldCopier
         if (t.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(t)) return Kind.Record;
         // Other references (assets, templates, shared data) are shared between original and copy.
         return Kind.Reference;
-    }
-
-    static Func<object, object?> Getter(FieldInfo f)
-    {
-        var obj = Expression.Parameter(typeof(object));
-        var body = Expression.Convert(Expression.Field(Expression.Convert(obj, f.DeclaringType!), f), typeof(object));
-        return Expression.Lambda<Func<object, object?>>(body, obj).Compile();
-    }
-
-    static Action<object, object?> Setter(FieldInfo f)
-    {
-        if (f.DeclaringType!.IsValueType) return (o, v) => f.SetValue(o, v);
-        var obj = Expression.Parameter(typeof(object));
-        var value = Expression.Parameter(typeof(object));
-        var assign = Expression.Assign(Expression.Field(Expression.Convert(obj, f.DeclaringType!), f), Expression.Convert(value, f.FieldType));
-        return Expression.Lambda<Action<object, object?>>(assign, obj, value).Compile();
     }
 }
