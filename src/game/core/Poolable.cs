@@ -8,6 +8,10 @@ public sealed class Poolable : Behaviour
 {
     Routine? timerRoutine;
     bool _isUsing;
+    Task<SceneObject?>? _completed;
+
+    /// <summary>A completed task of this object, made once: what a pooled instantiation answers with.</summary>
+    internal Task<SceneObject?> AsCompletedTask => _completed ??= Task.FromResult<SceneObject?>(SceneObject);
 
     /// <summary>True while the object is out of its pool; writing false also stops a pending timer.</summary>
     public bool IsUsing

@@ -54,7 +54,17 @@ public sealed class ResourceManager
         return asset;
     }
 
-    public async Task<SceneObject?> Instantiate(string name, Transform? parent = null)
+    public Task<SceneObject?> Instantiate(string name, Transform? parent = null)
+    {
+        // A template whose pool exists answers within the call, with the copy's own completed task:
+        // coins and cash come out of their pools in play without a task made for each.
+        var pooled = Managers.Pool.GetTemplate(name);
+        if (pooled != null && !pooled.IsDestroyed && pooled.GetComponent<Poolable>() != null)
+            return Managers.Pool.Pop(pooled, parent).AsCompletedTask;
+        return InstantiateLoaded(name, parent);
+    }
+
+    async Task<SceneObject?> InstantiateLoaded(string name, Transform? parent)
     {
         var template = await Load<SceneObject>(name);
         if (template == null)
@@ -96,23 +106,38 @@ public sealed class ResourceManager
     public void Destroy(SceneObject? go, float timer = 0f)
     {
         if (go == null || IsGone(go)) return;
-        RemoveAfter(go, timer).FireAndForget("Removing an object made from a template");
+        if (timer == 0f)
+        {
+            RemoveLogged(go);
+            return;
+        }
+        // Real time, not game time: it runs out while the game is paused too. A timer rather than an
+        // awaited delay, so the coin thrown at every delivery costs no task.
+        Tasks.After((int)(timer * 1000), RemoveWhenDue, go);
     }
 
     // An object marked for destruction goes at the end of the frame: stored in a pool, it would be
     // handed out dead.
     static bool IsGone(SceneObject go) => go.IsDestroyed || go.IsDestroyPending;
 
-    // With 0 it completes within the call.
-    static async Task RemoveAfter(SceneObject go, float timer)
+    static readonly Action<object?> RemoveWhenDue = state =>
     {
-        if (timer != 0f)
+        var go = (SceneObject)state!;
+        if (!Application.IsPlaying || IsGone(go)) return;
+        RemoveLogged(go);
+    };
+
+    // Nothing is reported to the caller: a failure goes to the log.
+    static void RemoveLogged(SceneObject go)
+    {
+        try
         {
-            // Real time, not game time: it runs out while the game is paused too.
-            await Tasks.Delay((int)(timer * 1000));
-            if (!Application.IsPlaying || IsGone(go)) return;
+            Remove(go);
         }
-        Remove(go);
+        catch (Exception e)
+        {
+            Log.Exception(e, "Removing an object made from a template failed");
+        }
     }
 
     static void Remove(SceneObject go)

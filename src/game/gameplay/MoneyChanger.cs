@@ -18,20 +18,23 @@ public sealed class MoneyChanger : Behaviour
         Managers.Game.AddMoney(amount);
         Managers.Game.CountDelivery(amount);
         GameSounds.Play(amount == 3 ? GameSounds.Cash : GameSounds.Coin);
-        // The record keeps the collider that entered, for the completion that comes later.
-        var contact = new Contact(other);
-        Managers.Resource.Instantiate(amount == 3 ? "Cash" : "Coin").Then<SceneObject?>(contact.Throw);
+        var made = Managers.Resource.Instantiate(amount == 3 ? "Cash" : "Coin");
+        // From its pool the coin is there at once; only a first load needs a record of the collider for later.
+        if (made.IsCompletedSuccessfully) Throw(made.Result, other);
+        else made.Then<SceneObject?>(new Contact(other).Throw);
         Converted?.Invoke(amount, other.Transform.Position);
+    }
+
+    static void Throw(SceneObject? go, Collider other)
+    {
+        if (go == null) return;
+        go.Transform.Position = other.Transform.Position;
+        go.GetComponent<Rigidbody>()?.AddForce(-Vector3.UnitY * 5f, ForceMode.Force);
+        Managers.Resource.Destroy(go, 5f);
     }
 
     sealed class Contact(Collider other)
     {
-        public void Throw(SceneObject? go)
-        {
-            if (go == null) return;
-            go.Transform.Position = other.Transform.Position;
-            go.GetComponent<Rigidbody>()?.AddForce(-Vector3.UnitY * 5f, ForceMode.Force);
-            Managers.Resource.Destroy(go, 5f);
-        }
+        public void Throw(SceneObject? go) => MoneyChanger.Throw(go, other);
     }
 }

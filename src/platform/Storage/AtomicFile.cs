@@ -102,7 +102,8 @@ public static class AtomicFile
             try
             {
                 // A new file or nothing: never into a leftover, never through a link someone left there.
-                return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                // Unbuffered: the bytes go in one write, and a save in play allocates no buffer for them.
+                return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
             }
             catch (IOException) when (attempt < NameAttempts && Path.Exists(temp))
             {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -149,16 +150,30 @@ internal sealed class IntTableFile
     // Escaped and cut short: a key is the file's text, and a log line stays one short line.
     static string Quote(string key) => JsonSerializer.Serialize(key.Length > 40 ? key[..40] + "…" : key);
 
-    static byte[] Serialize(IReadOnlyDictionary<string, int> values)
+    // Kept between saves, so saving the same keys again (every delivery in play) allocates nothing here.
+    readonly ArrayBufferWriter<byte> _buffer = new(256);
+    Utf8JsonWriter? _writer;
+    string[] _order = Array.Empty<string>();
+
+    ReadOnlySpan<byte> Serialize(IReadOnlyDictionary<string, int> values)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal)) writer.WriteNumber(key, values[key]);
-            writer.WriteEndObject();
-        }
-        return buffer.ToArray();
+        if (!SameKeys(values)) _order = values.Keys.Order(StringComparer.Ordinal).ToArray();
+        _buffer.ResetWrittenCount();
+        if (_writer == null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        foreach (var key in _order) _writer.WriteNumber(key, values[key]);
+        _writer.WriteEndObject();
+        _writer.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    bool SameKeys(IReadOnlyDictionary<string, int> values)
+    {
+        if (values.Count != _order.Length) return false;
+        foreach (var key in _order)
+            if (!values.ContainsKey(key)) return false;
+        return true;
     }
 
     /// <summary>Moves the file aside and writes the one line about it; false when it stays where it is.</summary>

@@ -5,6 +5,7 @@ public sealed class TaskScheduling
 {
     readonly EngineTime _time;
     readonly List<(double Due, TaskCompletionSource Source)> _delays = new();
+    readonly List<(double Due, Action<object?> Callback, object? State)> _timers = new();
     readonly List<TaskCompletionSource> _nextFrame = new();
     readonly List<TaskCompletionSource> _nextFrameRunning = new();
 
@@ -18,6 +19,18 @@ public sealed class TaskScheduling
         return source.Task;
     }
 
+    /// <summary>
+    /// Calls <paramref name="callback"/> with <paramref name="state"/> in the task step once the host's
+    /// real-time clock has advanced by the given milliseconds, as an awaited <see cref="Delay"/> would
+    /// resume: without a task, so a static callback makes the wait allocate nothing.
+    /// </summary>
+    /// <remarks>A callback that throws is logged; an engine that stops drops the callbacks still waiting.</remarks>
+    public void After(int milliseconds, Action<object?> callback, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _timers.Add((_time.RealTime + Math.Max(0, milliseconds) / 1000.0, callback, state));
+    }
+
     /// <summary>A task that completes in the task step of the next frame.</summary>
     public Task NextFrame()
     {
@@ -26,7 +39,7 @@ public sealed class TaskScheduling
         return source.Task;
     }
 
-    internal int PendingCount => _delays.Count + _nextFrame.Count;
+    internal int PendingCount => _delays.Count + _timers.Count + _nextFrame.Count;
 
     internal void CompleteDue()
     {
@@ -35,8 +48,9 @@ public sealed class TaskScheduling
         foreach (var s in _nextFrameRunning) s.TrySetResult();
         _nextFrameRunning.Clear();
 
-        if (_delays.Count == 0) return;
+        if (_delays.Count == 0 && _timers.Count == 0) return;
         double now = _time.RealTime + 1e-6;
+        RunDueTimers(now);
         for (int i = 0; i < _delays.Count; i++)
         {
             if (_delays[i].Due > now) continue;
@@ -46,8 +60,30 @@ public sealed class TaskScheduling
         }
     }
 
+    // In the order they were asked for; one asked for by a callback waits for the next step.
+    void RunDueTimers(double now)
+    {
+        int count = _timers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var (due, callback, state) = _timers[i];
+            if (due > now) continue;
+            _timers.RemoveAt(i--);
+            count--;
+            try
+            {
+                callback(state);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "A timed callback failed");
+            }
+        }
+    }
+
     internal void CancelAll()
     {
+        _timers.Clear();
         foreach (var d in _delays) d.Source.TrySetCanceled();
         _delays.Clear();
         foreach (var s in _nextFrame) s.TrySetCanceled();
@@ -60,6 +96,9 @@ public static class Tasks
 {
     /// <summary>Completes after the given milliseconds of real time (host clock), resuming on the main thread.</summary>
     public static Task Delay(int milliseconds) => Engine.Current.Tasks.Delay(milliseconds);
+
+    /// <summary>Calls <paramref name="callback"/> with <paramref name="state"/> after the given milliseconds of real time (host clock), on the main thread.</summary>
+    public static void After(int milliseconds, Action<object?> callback, object? state) => Engine.Current.Tasks.After(milliseconds, callback, state);
 
     /// <summary>Completes in the next frame's task step.</summary>
     public static Task NextFrame() => Engine.Current.Tasks.NextFrame();

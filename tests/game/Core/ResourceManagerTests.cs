@@ -175,6 +175,29 @@ public sealed class ResourceManagerTests
     }
 
     [Fact]
+    public void Taking_a_pooled_object_and_giving_it_back_later_allocates_nothing_once_the_pool_is_warm()
+    {
+        using var world = new CoreWorld();
+        // Two rounds: the first makes the pool, the second the copies' completed tasks.
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < 3; i++) Managers.Resource.Destroy(world.Await(Managers.Resource.Instantiate("Crate")), 0.1f);
+            world.Host.RunSeconds(0.5f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            Managers.Resource.Destroy(CoreWorld.Now(Managers.Resource.Instantiate("Crate")), 0.1f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(5, Managers.Pool.GetPool("Crate")!.StoredCount);
+    }
+
+    [Fact]
     public void A_delayed_destroy_of_an_object_destroyed_meanwhile_does_nothing()
     {
         using var world = new CoreWorld();
