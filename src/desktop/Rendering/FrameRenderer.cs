@@ -1,5 +1,6 @@
 using Boltyard.Desktop.Text;
 using Boltyard.Platform;
+using Boltyard.Platform.Particles;
 using Boltyard.Platform.Rendering;
 using Raylib_cs;
 
@@ -44,7 +45,8 @@ public sealed class FrameRenderer : IFrameRenderer, IDisposable
         Raylib.ClearBackground(ColorConvert.ToRaylib(camera?.ClearColor ?? NoCameraColor));
         // A minimised window has nothing to draw into.
         if (width <= 0 || height <= 0) return;
-        if (camera != null) _world.Draw(registry, camera, width, height);
+        var particles = _engine.TryGetModule<ParticlePool>();
+        if (camera != null) _world.Draw(registry, camera, width, height, particles != null ? particles.Live : default);
         _ui.Draw(width, height);
     }
 

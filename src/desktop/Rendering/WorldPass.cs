@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Desktop.Text;
+using Boltyard.Platform.Particles;
 using Boltyard.Platform.Rendering;
 using Raylib_cs;
 using Camera = Boltyard.Platform.Rendering.Camera;
@@ -26,6 +27,7 @@ public sealed unsafe class WorldPass : IDisposable
     readonly TextureLibrary _textures;
     readonly LitShader _shader;
     readonly FontAtlas _font;
+    readonly ParticlePass _particles = new();
     Raylib_cs.Material _material;
 
     public WorldPass(MeshLibrary meshes, TextureLibrary textures, LitShader shader, FontAtlas font)
@@ -44,7 +46,10 @@ public sealed unsafe class WorldPass : IDisposable
     /// <summary>How many of those were drawn coarse.</summary>
     public int CoarseMeshesDrawn { get; private set; }
 
-    public void Draw(RenderRegistry registry, Camera camera, int width, int height)
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn => _particles.Drawn;
+
+    public void Draw(RenderRegistry registry, Camera camera, int width, int height, ReadOnlySpan<Particle> particles)
     {
         _meshes.UploadNew();
         var t = camera.Transform;
@@ -63,6 +68,7 @@ public sealed unsafe class WorldPass : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         DrawLines(registry, t.Position);
+        _particles.Draw(particles, t.Position, t.Right, t.Up);
         DrawTexts(registry, t.Right, t.Up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -249,6 +255,7 @@ public sealed unsafe class WorldPass : IDisposable
 
     public void Dispose()
     {
+        _particles.Dispose();
         // The maps belong to this material alone; the shader and textures are owned elsewhere.
         Raylib.MemFree(_material.Maps);
     }

@@ -51,6 +51,7 @@ public static class ShowcaseScene
         var sounds = new SceneObject("Sounds");
         sounds.AddComponent<ShowcaseSounds>();
         sounds.AddComponent<ShowcaseSoundBoard>();
+        new SceneObject("Particles").AddComponent<ParticleFountain>();
 
         var l = light.AddComponent<Light>();
         l.Color = new Color(1f, 0.97f, 0.9f);

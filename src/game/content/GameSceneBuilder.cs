@@ -15,6 +15,7 @@ public static class GameSceneBuilder
         var root = new SceneObject("@Scene");
         root.AddComponent<GameScene>();
         root.AddComponent<SceneSounds>();
+        root.AddComponent<StageConfetti>();
 
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(1.9f, 5.6f, -36f);

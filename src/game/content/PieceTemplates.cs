@@ -28,6 +28,7 @@ public static class PieceTemplates
         renderer.Material.Color = color;
         go.AddComponent<Bolt>();
         go.AddComponent<PieceKnock>();
+        go.AddComponent<PieceEffects>();
         return go;
     }
 

@@ -12,6 +12,9 @@ public static class PlayfieldBuilder
     public const float BinWidth = 3.2f;
     public const float BinWallHeight = 1.5f;
 
+    /// <summary>The floor's name: what a landing piece raises dust on.</summary>
+    public const string FloorName = "Floor";
+
     /// <summary>A solid box with no rigid body (a static collider), optionally drawn.</summary>
     public static SceneObject Block(string name, Transform? parent, Vector3 position, Vector3 size, Color? color)
     {
@@ -32,7 +35,7 @@ public static class PlayfieldBuilder
     public static void BuildRoom()
     {
         var room = new SceneObject("Room");
-        Block("Floor", room.Transform, new Vector3(2.5f, -0.5f, 0), new Vector3(22f, 1f, 6f), Palette.Floor);
+        Block(FloorName, room.Transform, new Vector3(2.5f, -0.5f, 0), new Vector3(22f, 1f, 6f), Palette.Floor);
         Block("BackWall", room.Transform, new Vector3(2.5f, 9f, 1.8f), new Vector3(22f, 20f, 0.4f), Palette.Wall);
         Block("LeftWall", room.Transform, new Vector3(-6.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), Palette.Wall);
         Block("RightWall", room.Transform, new Vector3(11.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), Palette.Wall);
@@ -59,6 +62,7 @@ public static class PlayfieldBuilder
         trigger.Size = new Vector3(BinWidth - 0.3f, 1.4f, 2f);
         money.AddComponent<MoneyChanger>();
         money.AddComponent<DeliveryLabels>();
+        money.AddComponent<MoneySparkle>();
 
         // The first play's next step, over the bin inside the zone where the magnet lets go.
         var words = new SceneObject("CarryHint", bin.Transform);

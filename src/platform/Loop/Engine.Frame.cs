@@ -10,7 +10,7 @@ public sealed partial class Engine
     /// The frame order, kept here and only here:
     /// sample input → task continuations that are due → scene activations → start what has not started →
     /// physics steps (hooks, world step, reports, routines waiting for a step) → each-frame hooks →
-    /// routines waiting for a frame or for seconds → tweens → late hooks → UI pointer events → draw →
+    /// routines waiting for a frame or for seconds → tweens → particles → late hooks → UI pointer events → draw →
     /// destroy what was marked.
     /// </remarks>
     /// <exception cref="ObjectDisposedException">The engine was disposed.</exception>
@@ -41,6 +41,8 @@ public sealed partial class Engine
 
             Guard(SystemStep.Tweens);
 
+            Guard(SystemStep.Particles);
+
             RunHooks(_lates, HookKind.LateUpdate);
 
             Guard(SystemStep.UI);
@@ -55,7 +57,7 @@ public sealed partial class Engine
         }
     }
 
-    enum SystemStep { Scenes, Physics, Tweens, UI, Draw }
+    enum SystemStep { Scenes, Physics, Tweens, Particles, UI, Draw }
 
     // A subsystem that throws loses its step for this frame; the loop, the hooks and the next frame go on.
     void Guard(SystemStep step)
@@ -67,6 +69,7 @@ public sealed partial class Engine
                 case SystemStep.Scenes: Scenes.Process(Time.FrameCount); break;
                 case SystemStep.Physics: Physics?.Step(Time.FixedDeltaTime); break;
                 case SystemStep.Tweens: Tweens?.Tick(Time.DeltaTime, Time.UnscaledDeltaTime); break;
+                case SystemStep.Particles: Particles?.Tick(Time.DeltaTime); break;
                 case SystemStep.UI: UI?.ProcessPointer(); break;
                 case SystemStep.Draw: Renderer?.Draw(); break;
             }

@@ -53,6 +53,7 @@ public sealed partial class Engine : IDisposable
 
     public IPhysicsSystem? Physics { get; set; }
     public ITweenSystem? Tweens { get; set; }
+    public IParticleSystem? Particles { get; set; }
     public IUISystem? UI { get; set; }
     public IFrameRenderer? Renderer { get; set; }
 

@@ -13,6 +13,12 @@ public interface ITweenSystem
     void Tick(float gameDelta, float realDelta);
 }
 
+/// <summary>Moves the frame's particles on by the game's frame time.</summary>
+public interface IParticleSystem
+{
+    void Tick(float gameDelta);
+}
+
 /// <summary>Turns the frame's pointer state into UI events.</summary>
 public interface IUISystem
 {
