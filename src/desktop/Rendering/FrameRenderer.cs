@@ -1,6 +1,7 @@
 using Boltyard.Desktop.Text;
 using Boltyard.Platform;
 using Boltyard.Platform.Particles;
+using Boltyard.Platform.Physics;
 using Boltyard.Platform.Rendering;
 using Raylib_cs;
 
@@ -46,7 +47,17 @@ public sealed class FrameRenderer : IFrameRenderer, IDisposable
         // A minimised window has nothing to draw into.
         if (width <= 0 || height <= 0) return;
         var particles = _engine.TryGetModule<ParticlePool>();
-        if (camera != null) _world.Draw(registry, camera, width, height, particles != null ? particles.Live : default);
+        // Bodies are drawn between their last two physics poses, so motion is smooth at any frame rate.
+        var physics = _engine.TryGetModule<PhysicsWorld>();
+        physics?.ShowInterpolatedPoses(_engine.Time.StepFraction);
+        try
+        {
+            if (camera != null) _world.Draw(registry, camera, width, height, particles != null ? particles.Live : default);
+        }
+        finally
+        {
+            physics?.RestorePoses();
+        }
         _ui.Draw(width, height);
     }
 

@@ -39,6 +39,12 @@ public sealed class EngineTime
     /// <summary>Seconds left over that have not yet been simulated by a physics step.</summary>
     internal double Accumulator { get; set; }
 
+    /// <summary>
+    /// How far the frame has come past the last physics step, in steps (0 to 1): the share of the way
+    /// from a body's pose before the last step to its pose after it that drawing shows.
+    /// </summary>
+    public float StepFraction => FixedDeltaTime > 0f ? (float)Math.Clamp(Accumulator / FixedDeltaTime, 0.0, 1.0) : 0f;
+
     /// <summary>True while physics steps run (so a hook can read the step length as its frame time).</summary>
     public bool InFixedStep { get; internal set; }
 }

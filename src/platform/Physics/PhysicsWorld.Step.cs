@@ -173,6 +173,9 @@ public sealed partial class PhysicsWorld
                 Recover(rb, body);
                 continue;
             }
+            // The pose it is leaving, for drawing between the two (see ShowInterpolatedPoses).
+            Pose.World(t, out rb.StepFromPosition, out rb.StepFromRotation, out _);
+            rb.MovedInStep = StepCount;
             Pose.SetWorld(t, p, q);
             rb.SyncedVersion = t.Version;
         }

@@ -46,6 +46,10 @@ public sealed class Rigidbody : Behaviour
     internal float AppliedStep;
     internal readonly List<Collider> Attached = new();
     internal Action<Arbiter>? BeginCollide;
+    // The world pose before the last write-back, and the step that wrote it: what drawing interpolates from.
+    internal Vector3 StepFromPosition;
+    internal Quaternion StepFromRotation = Quaternion.Identity;
+    internal long MovedInStep = -1;
 
     Vector3 _force, _acceleration, _impulse, _velocityChange;
     Vector3 _velocity, _angularVelocity;

@@ -33,6 +33,14 @@ public class Transform : Component
     /// <summary>Raised after any pose change of this transform (not of its parents).</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Puts back a local pose and version exactly as they were read (after a pose shown only for drawing).</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation, int version)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        Version = version;
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
