@@ -197,7 +197,8 @@ public sealed class DesktopHost
     /// <summary>False when no window opened; nothing of raylib may be used then.</summary>
     bool OpenWindow(WindowSettingsFile settings)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: under software GL it halves the frame rate of a screen full of scene.
+        var flags = ConfigFlags.ResizableWindow;
         if (_options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
         var wanted = settings.Load() ?? WindowPlacement.Default;
         if (_options.WindowSize is (int width, int height)) wanted = wanted with { Width = width, Height = height };

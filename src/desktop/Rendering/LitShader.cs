@@ -15,64 +15,70 @@ public sealed unsafe class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec3 fragWorld;
         out vec2 fragTexCoord;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    const string FragmentSource = """
-        #version 330
+    const string FragmentSource = "#version 330\n" + ShadowGlsl.Lighting + """
         in vec3 fragNormal;
+        in vec3 fragWorld;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec2 texOffset;
         uniform vec2 texScale;
         out vec4 finalColor;
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord * texScale + texOffset);
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 lit = ambient + lightColor * diffuse;
             vec4 base = colDiffuse * texel;
-            finalColor = vec4(base.rgb * lit, base.a);
+            finalColor = vec4(shade(base.rgb, fragWorld, normalize(fragNormal)), base.a);
         }
         """;
 
-    readonly int _lightDir, _lightColor, _ambient, _texOffset, _texScale;
+    // raylib binds a material's map i to texture unit i and its sampler at this location plus i.
+    const int MapLocationBase = (int)ShaderLocationIndex.MapAlbedo;
+
+    readonly int _texOffset, _texScale;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
         _texScale = Raylib.GetShaderLocation(Shader, "texScale");
+        Light = new LightUniforms(Shader);
+        // The shadow map rides in the material's second map, so raylib binds it for every draw.
+        if (IsValid) Shader.Locs[MapLocationBase + ShadowMapIndex] = Light.ShadowMap;
     }
+
+    /// <summary>The material map (and texture unit) the shadow map is bound through.</summary>
+    public const int ShadowMapIndex = 1;
+
+    public LightUniforms Light { get; }
 
     public Shader Shader { get; }
 
     /// <summary>False when the GPU refused the program; raylib then hands back its unlit default shader.</summary>
     public bool IsValid { get; }
 
-    /// <summary>Per frame: the light's travel direction (world), its colour × intensity, and the ambient colour.</summary>
-    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    /// <summary>Per frame: the light and its shadow.</summary>
+    public void SetLight(in FrameLight light)
     {
-        Set(_lightDir, direction, ShaderUniformDataType.Vec3);
-        Set(_lightColor, color, ShaderUniformDataType.Vec3);
-        Set(_ambient, ambient, ShaderUniformDataType.Vec3);
+        if (!IsValid) return;
+        Rlgl.EnableShader(Shader.Id);
+        Light.Set(light, ShadowMapIndex);
+        Rlgl.DisableShader();
     }
 
     /// <summary>Per draw: where the material's texture sits on the surface.</summary>

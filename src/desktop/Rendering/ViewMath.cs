@@ -36,6 +36,20 @@ public static class ViewMath
             0, 0, 2f * far * near / (near - far), 0);
     }
 
+    /// <summary>OpenGL orthographic projection of a view-space box (clip z in −w..w), for an eye looking down −z.</summary>
+    public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far)
+    {
+        float w = right - left, h = top - bottom, d = far - near;
+        if (!(MathF.Abs(w) > 1e-6f)) w = 1e-6f;
+        if (!(MathF.Abs(h) > 1e-6f)) h = 1e-6f;
+        if (!(MathF.Abs(d) > 1e-6f)) d = 1e-6f;
+        return new Matrix4x4(
+            2f / w, 0, 0, 0,
+            0, 2f / h, 0, 0,
+            0, 0, -2f / d, 0,
+            -(right + left) / w, -(top + bottom) / h, -(far + near) / d, 1);
+    }
+
     /// <summary>
     /// A world point through view and projection to screen pixels, origin bottom left, y up
     /// (what the renderer draws; tests hold it against the camera's own projection).

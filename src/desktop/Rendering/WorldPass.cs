@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Desktop.Text;
+using Boltyard.Platform;
 using Boltyard.Platform.Particles;
 using Boltyard.Platform.Rendering;
 using Raylib_cs;
@@ -38,7 +39,22 @@ public sealed unsafe class WorldPass : IDisposable
         _font = font;
         _material = Raylib.LoadMaterialDefault();
         if (shader.IsValid) _material.Shader = shader.Shader;
+        _batches = new MeshBatches(meshes);
+        _instanced = new InstancedShaders();
+        _shadow = new ShadowMap(ShadowMapSize);
+        _shadowTexture = new Texture2D { Id = _shadow.Texture, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
+
+    /// <summary>Texels along each side of the shadow map.</summary>
+    public const int ShadowMapSize = 1024;
+
+    /// <summary>How much of the direct light a shadow takes away.</summary>
+    public const float ShadowStrength = 0.55f;
+
+    /// <summary>Instanced drawing and shadows, when the GPU gave us their programs and framebuffer.</summary>
+    public bool Instancing => _instanced.IsValid;
+
+    public bool Shadows => _instanced.IsValid && _shadow.IsValid && _shader.IsValid;
 
     /// <summary>Meshes drawn in the last frame (for the bench report).</summary>
     public int MeshesDrawn { get; private set; }
@@ -46,15 +62,38 @@ public sealed unsafe class WorldPass : IDisposable
     /// <summary>How many of those were drawn coarse.</summary>
     public int CoarseMeshesDrawn { get; private set; }
 
+    /// <summary>Draw calls the meshes took in the last frame's scene pass.</summary>
+    public int MeshDrawCalls { get; private set; }
+
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn => _particles.Drawn;
 
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, ReadOnlySpan<Particle> particles)
     {
         _meshes.UploadNew();
-        var t = camera.Transform;
-        var view = ViewMath.View(t.Position, t.Rotation);
+        camera.GetViewPose(width, height, out var eye, out var rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var view = ViewMath.View(eye, rotation);
         var projection = ViewMath.Perspective(camera.FieldOfView, (float)width / height, camera.Near, camera.Far);
+
+        Gather(registry, eye, forward, camera.FieldOfView, height, out var min, out var max);
+        var light = FrameLightOf(registry.MainLight);
+        if (Shadows && _batches.Copies > 0)
+        {
+            // The light's view takes in what the camera frames (or, without framing, everything drawn), with room around.
+            if (camera.Framing is { Enabled: true } f)
+            {
+                min = Vector3.Min(f.Min, f.Max) - new Vector3(3f, 1f, 2.5f);
+                max = Vector3.Max(f.Min, f.Max) + new Vector3(3f, 1f, 2.5f);
+            }
+            var castAlong = registry.MainLight?.ShadowDirection ?? Vector3.Zero;
+            castAlong = castAlong.LengthSquared() > 1e-8f && MathUtil.IsFinite(castAlong) ? Vector3.Normalize(castAlong) : light.Direction;
+            _shadow.Fit(castAlong, min, max);
+            light = light with { ShadowStrength = ShadowStrength, ShadowTexel = new Vector2(1f / ShadowMapSize), ShadowViewProjection = _shadow.ViewProjection, ShadowDirection = castAlong };
+            DrawShadowMap(width, height);
+        }
 
         // BeginMode3D sets up the matrix stack and depth test; our matrices then replace its look-at.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -63,44 +102,109 @@ public sealed unsafe class WorldPass : IDisposable
         // The view's mirror turns outward faces clockwise on screen.
         Rlgl.SetCullFace(CullFront);
 
-        SetLight(registry.MainLight);
-        DrawMeshes(registry, t.Position, t.Forward, camera.FieldOfView, height);
+        _shader.SetLight(light);
+        _material.Maps[LitShader.ShadowMapIndex].Texture = light.ShadowStrength > 0f ? _shadowTexture : default;
+        DrawBatches(view * projection, light);
+        DrawEachMesh(registry);
+        MeshDrawCalls = _batches.Draws + _eachDrawn;
 
         Rlgl.DisableBackfaceCulling();
-        DrawLines(registry, t.Position);
-        _particles.Draw(particles, t.Position, t.Right, t.Up);
-        DrawTexts(registry, t.Right, t.Up);
+        DrawLines(registry, eye);
+        _particles.Draw(particles, eye, right, up);
+        DrawTexts(registry, right, up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
     }
 
-    void SetLight(Light? light)
+    static FrameLight FrameLightOf(Light? light)
     {
-        if (light == null)
-        {
-            _shader.SetLight(DefaultLightDirection, new Vector3(0.75f), new Vector3(0.45f));
-            return;
-        }
+        if (light == null) return new FrameLight(DefaultLightDirection, new Vector3(0.75f), new Vector3(0.45f), 0f, Vector2.One, Matrix4x4.Identity, DefaultLightDirection);
         var dir = light.Direction;
-        dir = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : DefaultLightDirection;
+        dir = dir.LengthSquared() > 1e-8f && MathUtil.IsFinite(dir) ? Vector3.Normalize(dir) : DefaultLightDirection;
         var c = light.Color;
         float k = float.IsFinite(light.Intensity) ? MathF.Max(0f, light.Intensity) : 1f;
         var a = light.AmbientColor;
-        _shader.SetLight(dir, new Vector3(c.R, c.G, c.B) * k, new Vector3(a.R, a.G, a.B));
+        return new FrameLight(dir, new Vector3(c.R, c.G, c.B) * k, new Vector3(a.R, a.G, a.B), 0f, Vector2.One, Matrix4x4.Identity, dir);
     }
 
-    void DrawMeshes(RenderRegistry registry, Vector3 eye, Vector3 forward, float fov, int height)
+    /// <summary>
+    /// Walks the renderers once: plain opaque meshes go to the batches, the rest (textured, see-through)
+    /// are drawn one by one after them; the box around every batched copy comes back for the shadow.
+    /// </summary>
+    void Gather(RenderRegistry registry, Vector3 eye, Vector3 forward, float fov, int height, out Vector3 min, out Vector3 max)
     {
         int drawn = 0, coarse = 0;
-        _lastOffset = new Vector2(float.NaN);
+        _each.Clear();
+        _batches.Begin();
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
         var renderers = registry.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var m = r.Material;
             if (!(m.Color.A > 0f)) continue;
+            var world = r.Transform.LocalToWorld;
+            // Rows 1 to 3 of the matrix are the object's axes in the world: their longest is its size.
+            float size = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            float depth = Vector3.Dot(world.Translation - eye, forward);
+            var detail = ViewMath.PixelHeight(size, depth, fov, height) < CoarseBelowPixels ? MeshDetail.Coarse : MeshDetail.Fine;
+            if (detail == MeshDetail.Coarse) coarse++;
+            drawn++;
+            bool plain = m.Texture == ProceduralTexture.None && m.Color.A >= 1f;
+            if (!plain || !Instancing)
+            {
+                _each.Add(new EachMesh(r, world, detail));
+                continue;
+            }
+            _batches.Add(r.Mesh, detail, world, m.Color, r.CastShadows);
+            if (!r.CastShadows) continue;
+            min = Vector3.Min(min, world.Translation - new Vector3(size));
+            max = Vector3.Max(max, world.Translation + new Vector3(size));
+        }
+        _batches.Upload();
+        MeshesDrawn = drawn;
+        CoarseMeshesDrawn = coarse;
+    }
+
+    void DrawShadowMap(int width, int height)
+    {
+        _shadow.Begin();
+        Rlgl.EnableShader(_instanced.Depth.Shader.Id);
+        Rlgl.SetUniformMatrix(_instanced.Depth.ViewProjection, ViewMath.ToRaylib(_shadow.ViewProjection));
+        _batches.Draw(castersOnly: true);
+        Rlgl.DisableShader();
+        _shadow.End(width, height);
+    }
+
+    void DrawBatches(Matrix4x4 viewProjection, in FrameLight light)
+    {
+        if (_batches.Copies == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var lit = _instanced.Lit;
+        Rlgl.EnableShader(lit.Shader.Id);
+        Rlgl.SetUniformMatrix(lit.ViewProjection, ViewMath.ToRaylib(viewProjection));
+        lit.Light.Set(light, ShadowSlot);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(light.ShadowStrength > 0f ? _shadow.Texture : Rlgl.GetTextureIdDefault());
+        _batches.Draw();
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    void DrawEachMesh(RenderRegistry registry)
+    {
+        _lastOffset = new Vector2(float.NaN);
+        _eachDrawn = 0;
+        for (int i = 0; i < _each.Count; i++)
+        {
+            var (r, world, detail) = _each[i];
+            var m = r.Material;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures[m.Texture];
             if (m.TextureOffset != _lastOffset || m.TextureScale != _lastScale)
@@ -110,20 +214,23 @@ public sealed unsafe class WorldPass : IDisposable
                 _lastOffset = m.TextureOffset;
                 _lastScale = m.TextureScale;
             }
-            var world = r.Transform.LocalToWorld;
-            // Rows 1 to 3 of the matrix are the object's axes in the world: their longest is its size.
-            float size = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-            float depth = Vector3.Dot(world.Translation - eye, forward);
-            var detail = ViewMath.PixelHeight(size, depth, fov, height) < CoarseBelowPixels ? MeshDetail.Coarse : MeshDetail.Fine;
-            if (detail == MeshDetail.Coarse) coarse++;
             Raylib.DrawMesh(_meshes.Get(r.Mesh, detail), _material, ViewMath.ToRaylib(world));
-            drawn++;
+            _eachDrawn++;
         }
-        MeshesDrawn = drawn;
-        CoarseMeshesDrawn = coarse;
+        _each.Clear();
     }
 
+    // The texture unit the batches' shader samples the shadow map from.
+    const int ShadowSlot = 1;
+
+    readonly record struct EachMesh(MeshRenderer Renderer, Matrix4x4 World, MeshDetail Detail);
+
+    readonly List<EachMesh> _each = new();
+    readonly MeshBatches _batches;
+    readonly InstancedShaders _instanced;
+    readonly ShadowMap _shadow;
+    readonly Texture2D _shadowTexture;
+    int _eachDrawn;
     Vector2 _lastOffset, _lastScale;
 
     void DrawLines(RenderRegistry registry, Vector3 eye)
@@ -256,6 +363,9 @@ public sealed unsafe class WorldPass : IDisposable
     public void Dispose()
     {
         _particles.Dispose();
+        _batches.Dispose();
+        _instanced.Dispose();
+        _shadow.Dispose();
         // The maps belong to this material alone; the shader and textures are owned elsewhere.
         Raylib.MemFree(_material.Maps);
     }

@@ -10,6 +10,9 @@ public static class GameSceneBuilder
     public static readonly Vector3 CranePosition = new(0f, 14f, 0f);
     public static readonly Vector3 SpawnerPosition = new(0f, 0f, 0f);
 
+    /// <summary>Degrees the camera looks down.</summary>
+    public const float CameraPitch = 9f;
+
     public static void Build(Scene scene)
     {
         var root = new SceneObject("@Scene");
@@ -17,18 +20,24 @@ public static class GameSceneBuilder
         root.AddComponent<SceneSounds>();
         root.AddComponent<StageConfetti>();
 
+        // Seen from the front and a little above, so the floor shows where things cast their shadows;
+        // the framing places the camera for the window's shape (its transform is where it stands without one).
         var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(1.9f, 5.6f, -36f);
-        cameraObject.Transform.LookAt(new Vector3(1.9f, 5.6f, 0f), Vector3.UnitY);
+        cameraObject.Transform.Position = new Vector3(1.9f, 12f, -36f);
+        cameraObject.Transform.EulerAngles = new Vector3(CameraPitch, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 40f;
         camera.ClearColor = Palette.Sky;
+        cameraObject.AddComponent<PlayfieldFraming>();
 
         var lightObject = new SceneObject("Sun");
         lightObject.Transform.EulerAngles = new Vector3(48f, -28f, 0f);
         var light = lightObject.AddComponent<Light>();
-        light.Intensity = 1.0f;
-        light.AmbientColor = new Color(0.48f, 0.5f, 0.55f);
+        light.Intensity = 0.95f;
+        light.AmbientColor = new Color(0.52f, 0.54f, 0.59f);
+        // Shadows fall almost straight down and a little towards the camera, onto the pile and the floor
+        // just in front of what casts them, where a player sees what the magnet hangs over.
+        light.ShadowDirection = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(new Vector3(76f, 180f, 0f)));
 
         PlayfieldBuilder.BuildRoom();
         PlayfieldBuilder.BuildBin();

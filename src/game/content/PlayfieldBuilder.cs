@@ -16,7 +16,7 @@ public static class PlayfieldBuilder
     public const string FloorName = "Floor";
 
     /// <summary>A solid box with no rigid body (a static collider), optionally drawn.</summary>
-    public static SceneObject Block(string name, Transform? parent, Vector3 position, Vector3 size, Color? color)
+    public static SceneObject Block(string name, Transform? parent, Vector3 position, Vector3 size, Color? color, Vector3? drawnSize = null, bool castShadows = true)
     {
         var go = parent == null ? new SceneObject(name) : new SceneObject(name, parent);
         go.Transform.Position = position;
@@ -24,10 +24,11 @@ public static class PlayfieldBuilder
         if (color is { } c)
         {
             var mesh = new SceneObject("Mesh", go.Transform);
-            mesh.Transform.LocalScale = size;
+            mesh.Transform.LocalScale = drawnSize ?? size;
             var renderer = mesh.AddComponent<MeshRenderer>();
             renderer.Mesh = Meshes.Cube;
             renderer.Material.Color = c;
+            renderer.CastShadows = castShadows;
         }
         return go;
     }
@@ -35,10 +36,12 @@ public static class PlayfieldBuilder
     public static void BuildRoom()
     {
         var room = new SceneObject("Room");
-        Block(FloorName, room.Transform, new Vector3(2.5f, -0.5f, 0), new Vector3(22f, 1f, 6f), Palette.Floor);
-        Block("BackWall", room.Transform, new Vector3(2.5f, 9f, 1.8f), new Vector3(22f, 20f, 0.4f), Palette.Wall);
-        Block("LeftWall", room.Transform, new Vector3(-6.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), Palette.Wall);
-        Block("RightWall", room.Transform, new Vector3(11.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), Palette.Wall);
+        // Floor and back wall are drawn far wider and deeper than they are solid, so a window of any
+        // shape shows the yard around the playfield, never sky; the side walls read as pillars.
+        Block(FloorName, room.Transform, new Vector3(2.5f, -0.5f, 0), new Vector3(22f, 1f, 6f), Palette.Floor, new Vector3(120f, 1f, 40f), castShadows: false);
+        Block("BackWall", room.Transform, new Vector3(2.5f, 9f, 1.8f), new Vector3(22f, 20f, 0.4f), Palette.Wall, new Vector3(120f, 60f, 0.4f), castShadows: false);
+        Block("LeftWall", room.Transform, new Vector3(-6.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), Palette.Pillar, new Vector3(0.6f, 60f, 3.2f), castShadows: false);
+        Block("RightWall", room.Transform, new Vector3(11.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), Palette.Pillar, new Vector3(0.6f, 60f, 3.2f), castShadows: false);
         // Invisible front glass keeps tumbling pieces in the playfield.
         Block("FrontGlass", room.Transform, new Vector3(2.5f, 9f, -1.6f), new Vector3(22f, 20f, 0.4f), null);
     }

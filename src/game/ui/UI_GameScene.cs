@@ -246,8 +246,12 @@ public sealed class UI_GameScene : UI_Scene
         if (_joystick != null) _joystick.IsReady = true;
     }
 
+    /// <summary>True while the lobby's cards and play button are up (false during play).</summary>
+    public bool IsLobbyShown { get; private set; } = true;
+
     public void SetLobbyUIs(bool show)
     {
+        IsLobbyShown = show;
         var level = GetText((int)Texts.LevelText);
         if (level != null) level.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", Managers.Game.Level);
         GetButton((int)Buttons.LengthUpgrade)?.SceneObject.SetActive(show);

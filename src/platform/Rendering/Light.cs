@@ -9,6 +9,13 @@ public sealed class Light : RenderData
     public float Intensity = 1f;
     public Color AmbientColor = new(0.4f, 0.4f, 0.45f);
 
+    /// <summary>
+    /// The direction shadows are cast along; zero (the default) casts them along <see cref="Direction"/>.
+    /// A steeper one than the light's own keeps faces lit from the front while each shadow falls
+    /// close under what casts it, where it shows what hangs over what.
+    /// </summary>
+    public Vector3 ShadowDirection;
+
     /// <summary>The direction the light travels in (world space, unit length).</summary>
     public Vector3 Direction => Transform.Forward;
 
