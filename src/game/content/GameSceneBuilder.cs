@@ -37,7 +37,7 @@ public static class GameSceneBuilder
         light.AmbientColor = new Color(0.52f, 0.54f, 0.59f);
         // Shadows fall almost straight down and a little towards the camera, onto the pile and the floor
         // just in front of what casts them, where a player sees what the magnet hangs over.
-        light.ShadowDirection = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(new Vector3(76f, 180f, 0f)));
+        light.ShadowDirection = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(new Vector3(84f, 180f, 0f)));
 
         PlayfieldBuilder.BuildRoom();
         PlayfieldBuilder.BuildBin();

@@ -37,11 +37,11 @@ public static class PlayfieldBuilder
     {
         var room = new SceneObject("Room");
         // Floor and back wall are drawn far wider and deeper than they are solid, so a window of any
-        // shape shows the yard around the playfield, never sky; the side walls read as pillars.
+        // shape shows the yard around the playfield, never sky; the side walls only keep pieces in.
         Block(FloorName, room.Transform, new Vector3(2.5f, -0.5f, 0), new Vector3(22f, 1f, 6f), Palette.Floor, new Vector3(120f, 1f, 40f), castShadows: false);
         Block("BackWall", room.Transform, new Vector3(2.5f, 9f, 1.8f), new Vector3(22f, 20f, 0.4f), Palette.Wall, new Vector3(120f, 60f, 0.4f), castShadows: false);
-        Block("LeftWall", room.Transform, new Vector3(-6.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), Palette.Pillar, new Vector3(0.6f, 60f, 3.2f), castShadows: false);
-        Block("RightWall", room.Transform, new Vector3(11.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), Palette.Pillar, new Vector3(0.6f, 60f, 3.2f), castShadows: false);
+        Block("LeftWall", room.Transform, new Vector3(-6.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
+        Block("RightWall", room.Transform, new Vector3(11.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
         // Invisible front glass keeps tumbling pieces in the playfield.
         Block("FrontGlass", room.Transform, new Vector3(2.5f, 9f, -1.6f), new Vector3(22f, 20f, 0.4f), null);
     }
