@@ -48,6 +48,12 @@ public sealed unsafe class WorldPass : IDisposable
     /// <summary>Texels along each side of the shadow map.</summary>
     public const int ShadowMapSize = 1024;
 
+    /// <summary>
+    /// Most copies the shadow map is drawn for: past this the scene is a crowd (the showcase's bench
+    /// piles) whose second pass of every vertex would cost more than its shadows show.
+    /// </summary>
+    public const int MaxShadowCasters = 1000;
+
     /// <summary>How much of the direct light a shadow takes away.</summary>
     public const float ShadowStrength = 0.55f;
 
@@ -80,7 +86,7 @@ public sealed unsafe class WorldPass : IDisposable
 
         Gather(registry, eye, forward, camera.FieldOfView, height, out var min, out var max);
         var light = FrameLightOf(registry.MainLight);
-        if (Shadows && _batches.Copies > 0)
+        if (Shadows && _batches.Copies is > 0 and <= MaxShadowCasters)
         {
             // The light's view takes in what the camera frames (or, without framing, everything drawn), with room around.
             if (camera.Framing is { Enabled: true } f)

@@ -7,7 +7,7 @@ public static class Palette
 {
     public static readonly Color Sky = Color.FromHex(0xBFE3F5);
     public static readonly Color Floor = Color.FromHex(0xA9A293);
-    public static readonly Color Wall = Color.FromHex(0xCFDCE6);
+    public static readonly Color Wall = Color.FromHex(0xE4DED2);
     public static readonly Color CraneYellow = Color.FromHex(0xF6C026);
     public static readonly Color CraneDark = Color.FromHex(0xC8921A);
     public static readonly Color Bumper = Color.FromHex(0x3B3F46);

@@ -25,7 +25,7 @@ public sealed class PlayfieldFraming : Behaviour
     public float landscapePlayBottomShare = 0.1f;
 
     /// <summary>Share of the screen height over the playfield: the money bar, the battery and the back button.</summary>
-    public float topShare = 0.17f;
+    public float topShare = 0.19f;
 
     /// <summary>Share of the screen width kept free at each side.</summary>
     public float sideShare = 0.02f;

@@ -77,6 +77,15 @@ public sealed class InterpolationTests : IDisposable
             _scene.World.RestorePoses();
             _scene.Step();
         }
+        // Warm, showing and putting back allocates nothing.
+        var world = _scene.World;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            world.ShowInterpolatedPoses(i / 200f);
+            world.RestorePoses();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         other.Host.Engine.MakeCurrent();
         other.Step(20);
         Assert.Equal(twin.Transform.Position, rb.Transform.Position);
