@@ -1,0 +1,79 @@
+using Boltyard.Platform;
+
+namespace Boltyard.Testing;
+
+/// <summary>One play of a stage: from Play to the stage's end, and what it earned.</summary>
+public sealed record BalancePlay(int Level, int Earned, bool Cleared, int LostForGood);
+
+/// <summary>A round of the four levels played from a fresh save with one seed.</summary>
+public sealed record BalanceRound(int Seed, IReadOnlyList<BalancePlay> Plays, double Seconds, bool Finished)
+{
+    public IEnumerable<BalancePlay> PlaysOf(int level) => Plays.Where(p => p.Level == level);
+
+    public int LostForGood => Plays.Sum(p => p.LostForGood);
+}
+
+/// <summary>
+/// Plays one round of the four levels headless with the autoplayer, from a fresh save, and keeps
+/// every play: its level, what it earned, whether it cleared the stage, and how many pieces it left
+/// lying where the magnet can never reach them again.
+/// </summary>
+/// <remarks>
+/// The round's time is the game's own clock from the boot to the fourth stage-clear button, lobby
+/// and stage screens included, as a player would spend it. A play's earnings include the pieces that
+/// fall into the bin after the battery ran out, up to the next Play.
+/// </remarks>
+public static class BalanceRunner
+{
+    /// <summary>Plays one round; gives up after <paramref name="maxPlays"/> plays of any one level.</summary>
+    public static BalanceRound Run(int seed, int maxPlays = 400)
+    {
+        using var game = new HeadlessGame(seed);
+        game.WaitForScreen();
+        var host = game.Host;
+        var player = new AutoPlayer(game.Engine);
+        var plays = new List<BalancePlay>();
+        int started = Managers.Game.StagesStarted;
+        int level = -1, earned = 0, overs = 0, cleared = 0;
+        var perLevel = new int[GameManager.LevelCount];
+
+        while (player.StagesCleared < GameManager.LevelCount)
+        {
+            player.Tick();
+            // The click on Continue or on the stage-clear button is in, the retry not yet: what lies
+            // loose now is what this play left behind.
+            if (player.StageOvers != overs || player.StagesCleared != cleared)
+            {
+                bool clear = player.StagesCleared != cleared;
+                plays.Add(new BalancePlay(level, earned, clear, LostForGood()));
+                (overs, cleared, level) = (player.StageOvers, player.StagesCleared, -1);
+            }
+            host.Step();
+            var gm = Managers.Game;
+            if (gm.StagesStarted != started)
+            {
+                started = gm.StagesStarted;
+                level = gm.Level;
+                if (++perLevel[level] > maxPlays) return new BalanceRound(seed, plays, host.Clock, false);
+            }
+            if (level >= 0) earned = gm.StageEarnings;
+        }
+        return new BalanceRound(seed, plays, host.Clock, true);
+    }
+
+    /// <summary>Loose pieces of the level that the field can't reach at the current upgrades, or that left the room.</summary>
+    public static int LostForGood()
+    {
+        var gm = Managers.Game;
+        if (gm.CurrentTarget is not { IsDestroyed: false } target || gm.armController == null || gm.magnet == null) return 0;
+        var reach = FieldReach.Of(gm.armController, gm.magnet);
+        int lost = 0;
+        foreach (var bolt in target.Bolts)
+        {
+            if (bolt.IsDestroyed || !bolt.SceneObject.ActiveInHierarchy || bolt.IsPulled) continue;
+            if (bolt.Body is not { IsKinematic: false }) continue;
+            if (reach.Outside(bolt.Transform.Position) > 0 || bolt.Transform.Position.Y < -1f) lost++;
+        }
+        return lost;
+    }
+}
