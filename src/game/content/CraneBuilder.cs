@@ -15,13 +15,22 @@ public static class CraneBuilder
     public const float MagnetFieldRadius = 1.0f;
     public const int ChainJoints = 2;
 
+    /// <summary>The magnet's zone sensor in room units: as wide as a no-magnet outline is wider than its box, and thin.</summary>
+    public static readonly Vector3 ZoneSensorSize = new(4f, 0.2f, 0.4f);
+
+    /// <summary>Where the sensor runs from the magnet's centre: behind the back wall, inside every zone's depth.</summary>
+    public static readonly Vector3 ZoneSensorOffset = new(0f, 0f, 2.6f);
+
+    /// <summary>The first level's reach: the beam spans the bin and the floor the levels' structures stand on.</summary>
+    public const float BaseLength = 9.4f;
+
     /// <summary>Reach levels: the beam spans from -4 to length - 4; the trolley stays half a unit inside it.</summary>
     public static HorizontalLenth[] LengthTable()
     {
         var table = new HorizontalLenth[8];
         for (int i = 0; i < table.Length; i++)
         {
-            float length = 8f + 0.7f * i;
+            float length = BaseLength + 0.7f * i;
             table[i] = new HorizontalLenth(length, BeamLeft + 0.5f, length - 4.5f);
         }
         return table;
@@ -131,7 +140,17 @@ public static class CraneBuilder
         var body = magnetObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        magnetObject.AddComponent<SphereCollider>().Radius = 0.45f;
+        // The magnet's own collider, the one no-magnet zones see: a thin bar reaching a zone's outline
+        // (drawn 2 units beyond its box on each side) just as the magnet's centre crosses it, whatever
+        // size upgrades have made of the magnet. Zones see solid shapes only, so it is solid, and it
+        // runs behind the back wall, where no piece can ever be in its way.
+        magnetObject.AddComponent<BoxCollider>();
+        var sized = magnetObject.AddComponent<WorldSizedBox>();
+        sized.worldSize = ZoneSensorSize;
+        sized.worldCenter = ZoneSensorOffset;
+        // The solid body that pieces pile against; untagged, so zones ignore it.
+        var solid = new SceneObject("Body", magnetObject.Transform);
+        solid.AddComponent<SphereCollider>().Radius = 0.45f;
         var renderer = magnetObject.AddComponent<MeshRenderer>();
         renderer.Mesh = GameMeshes.Magnet;
         renderer.Material.Color = Palette.MagnetRed;

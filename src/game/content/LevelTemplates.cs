@@ -6,54 +6,33 @@ using Boltyard.Platform.Storage;
 
 namespace Boltyard.Game.Content;
 
-/// <summary>Builds the level templates "Level0" … "Level3" from their layout files.</summary>
+/// <summary>Builds the level templates "Level0" … "Level3" from their level files (header and layout).</summary>
 public static class LevelTemplates
 {
     public const float CellWidth = 0.72f;
     public const float CellHeight = 0.8f;
-
-    /// <summary>Where each level's structure stands: later levels sit further out, beyond the first reach.</summary>
-    static readonly Vector3[] StartPositions =
-    {
-        new(2.2f, 0f, 0f),
-        new(3.0f, 0f, 0f),
-        new(3.6f, 0f, 0f),
-        new(4.4f, 0f, 0f),
-    };
-
-    /// <summary>
-    /// No-magnet curtains a level hangs in the way, relative to its structure: the warehouse makes the
-    /// player carry loads to the bin low, under the curtain.
-    /// </summary>
-    static readonly (Vector3 Offset, Vector3 Size)[][] Obstacles =
-    {
-        Array.Empty<(Vector3, Vector3)>(),
-        Array.Empty<(Vector3, Vector3)>(),
-        Array.Empty<(Vector3, Vector3)>(),
-        new[] { (new Vector3(-3.3f, 8.6f, 0f), new Vector3(0.6f, 3.2f, 3f)) },
-    };
 
     public static string LayoutPath(int level) => $"levels/Level{level}.txt";
 
     /// <summary>The template of one level; throws when its layout is missing, refused or holds no piece.</summary>
     /// <remarks>The file is read like any file of a folder the player can reach: links must stay inside the
     /// content folder, and anything but a regular file within <see cref="LevelLimits.MaxBytes"/> is refused unread.</remarks>
-    public static SceneObject Build(int level, string contentRoot)
+    public static SceneObject Build(int number, string contentRoot)
     {
-        string name = "Level" + level;
-        string relative = LayoutPath(level);
+        string name = "Level" + number;
+        string relative = LayoutPath(number);
         string path = ContentPath.Resolve(contentRoot, relative, out string? refused)
             ?? throw new FormatException($"Level layout '{relative}' is refused: {refused}.");
         var file = SmallFile.Read(path, LevelLimits.Default.MaxBytes);
         if (file.Status == SmallFileStatus.Missing) throw new FileNotFoundException($"Level layout '{relative}' is missing.");
         if (file.Status != SmallFileStatus.Read) throw new FormatException($"Level layout '{relative}' is refused: {file.Problem}.");
-        var layout = LevelLayout.Parse(Text(file.Bytes), name);
-        int index = Math.Clamp(level, 0, StartPositions.Length - 1);
-        var root = Build(name, layout, StartPositions[index]);
-        foreach (var (offset, size) in Obstacles[index])
+        var level = LevelFile.Parse(Text(file.Bytes), name);
+        var root = Build(name, level.Layout, level.StructurePosition);
+        // The root stands at the structure's place once activated; the curtains are given in room units.
+        foreach (var (centre, size) in level.Curtains)
         {
             var zone = PlayfieldBuilder.BuildNoMagnetZone("NoMagnetCurtain", root.Transform, size);
-            zone.Transform.LocalPosition = offset;
+            zone.Transform.LocalPosition = centre - level.StructurePosition;
         }
         return root;
     }

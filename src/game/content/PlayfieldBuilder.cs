@@ -8,9 +8,44 @@ namespace Boltyard.Game.Content;
 /// <summary>The room the game is played in: floor, walls, the money bin under its no-magnet zone.</summary>
 public static class PlayfieldBuilder
 {
-    public static readonly Vector3 BinCentre = new(-3.3f, 0f, 0f);
-    public const float BinWidth = 3.2f;
+    /// <summary>Inner faces of the room's side walls, and the walls' top.</summary>
+    public const float RoomLeft = -6.0f;
+    public const float RoomRight = 11.0f;
+    public const float RoomHeight = 19f;
+
+    /// <summary>
+    /// The bin stands against the left wall, which is its left side, so nothing can fall behind it or
+    /// rest on a ledge there; its inside runs from the wall to its right side. Its centre is the middle
+    /// of that inside, at floor level.
+    /// </summary>
+    public const float BinWallThickness = 0.2f;
+    public const float BinWidth = 4.2f;
     public const float BinWallHeight = 1.5f;
+    public static readonly Vector3 BinCentre = new(RoomLeft + BinWidth * 0.5f, 0f, 0f);
+
+    /// <summary>The bin's inside across the room's depth: its front and back sides touch the glass and the back wall.</summary>
+    public const float BinFront = -1.2f, BinBack = 1.4f;
+
+    /// <summary>The lip on the bin's right side slopes down into the bin from this x, so a piece landing on it slides in.</summary>
+    public static float LipOuterX => BinCentre.X + BinWidth * 0.5f + BinWallThickness + LipReach;
+    const float LipReach = 0.75f, LipRise = 0.45f;
+
+    /// <summary>
+    /// Where the floor starts to rise towards the right wall, within the first reach: a piece knocked
+    /// or thrown out past it slides back down to where the magnet reaches at the lowest length level.
+    /// </summary>
+    public const float RampFoot = 5.6f, RampTop = 3.6f;
+
+    /// <summary>The floor a level's structure may stand on: from the bin's lip to the ramp.</summary>
+    public static float FloorFreeLeft => LipOuterX;
+    public const float FloorFreeRight = RampFoot;
+
+    /// <summary>The no-magnet zone over the bin: its outline (4 units wider than its box) spans the bin's opening.</summary>
+    public static readonly Vector3 BinZoneCentre = new(BinCentre.X, 6.75f, 0f);
+    public static readonly Vector3 BinZoneSize = new(BinWidth - 4f, 7.5f, ZoneDepth);
+
+    /// <summary>How deep every no-magnet zone is: the room's, and the magnet's zone sensor behind the back wall.</summary>
+    public const float ZoneDepth = 6f;
 
     /// <summary>The floor's name: what a landing piece raises dust on.</summary>
     public const string FloorName = "Floor";
@@ -40,8 +75,16 @@ public static class PlayfieldBuilder
         // shape shows the yard around the playfield, never sky; the side walls only keep pieces in.
         Block(FloorName, room.Transform, new Vector3(2.5f, -0.5f, 0), new Vector3(22f, 1f, 6f), Palette.Floor, new Vector3(120f, 1f, 40f), castShadows: false);
         Block("BackWall", room.Transform, new Vector3(2.5f, 9f, 1.8f), new Vector3(22f, 20f, 0.4f), Palette.Wall, new Vector3(120f, 60f, 0.4f), castShadows: false);
-        Block("LeftWall", room.Transform, new Vector3(-6.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
-        Block("RightWall", room.Transform, new Vector3(11.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
+        Block("LeftWall", room.Transform, new Vector3(RoomLeft - 0.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
+        Block("RightWall", room.Transform, new Vector3(RoomRight + 0.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
+        // The ramp's top face runs from its foot on the floor up to the right wall.
+        var foot = new Vector3(RampFoot, 0, 0);
+        var slope = new Vector3(RoomRight, RampTop, 0) - foot;
+        const float thick = 0.5f;
+        var normal = Vector3.Normalize(new Vector3(-slope.Y, slope.X, 0));
+        var ramp = Block("Ramp", room.Transform, foot + slope * 0.5f - normal * (thick * 0.5f) + new Vector3(0, 0, 0.1f),
+            new Vector3(slope.Length() + 0.4f, thick, 3.0f), Palette.Floor);
+        ramp.Transform.EulerAngles = new Vector3(0, 0, MathF.Atan2(slope.Y, slope.X) * 180f / MathF.PI);
         // Invisible front glass keeps tumbling pieces in the playfield.
         Block("FrontGlass", room.Transform, new Vector3(2.5f, 9f, -1.6f), new Vector3(22f, 20f, 0.4f), null);
     }
@@ -52,17 +95,26 @@ public static class PlayfieldBuilder
         var bin = new SceneObject("MoneyBin");
         bin.Transform.Position = BinCentre;
         bin.AddComponent<MoneyBox>();
-        float half = BinWidth * 0.5f;
-        Block("LeftSide", bin.Transform, BinCentre + new Vector3(-half, BinWallHeight * 0.5f, 0), new Vector3(0.2f, BinWallHeight, 2.2f), Palette.Bin);
-        Block("RightSide", bin.Transform, BinCentre + new Vector3(half, BinWallHeight * 0.5f, 0), new Vector3(0.2f, BinWallHeight, 2.2f), Palette.Bin);
-        Block("BackSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.5f, 1.1f), new Vector3(BinWidth, BinWallHeight, 0.2f), Palette.Bin);
-        Block("FrontSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.3f, -1.1f), new Vector3(BinWidth, BinWallHeight * 0.6f, 0.2f), Palette.Bin);
+        float half = BinWidth * 0.5f, t = BinWallThickness, depth = BinBack - BinFront + 2 * t, midZ = (BinBack + BinFront) * 0.5f;
+        // The left side is drawn within the room's wall, so it leaves no ledge inside the bin.
+        Block("LeftSide", bin.Transform, new Vector3(RoomLeft - t * 0.5f, BinWallHeight * 0.5f, midZ), new Vector3(t, BinWallHeight, depth), Palette.Bin);
+        Block("RightSide", bin.Transform, BinCentre + new Vector3(half + t * 0.5f, BinWallHeight * 0.5f, midZ), new Vector3(t, BinWallHeight, depth), Palette.Bin);
+        Block("BackSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.5f, BinBack + t * 0.5f), new Vector3(BinWidth, BinWallHeight, t), Palette.Bin);
+        Block("FrontSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.3f, BinFront - t * 0.5f), new Vector3(BinWidth, BinWallHeight * 0.6f, t), Palette.Bin);
+        // The lip: from the top of the right side up and out, so what lands on it slides into the bin.
+        var lipFrom = new Vector3(BinCentre.X + half, BinWallHeight, 0);
+        var lipTo = new Vector3(LipOuterX, BinWallHeight + LipRise, 0);
+        var along = lipTo - lipFrom;
+        var lip = Block("Lip", bin.Transform, (lipFrom + lipTo) * 0.5f + new Vector3(0, 0.06f, midZ), new Vector3(along.Length() + 0.1f, 0.12f, depth), Palette.Bin);
+        lip.Transform.EulerAngles = new Vector3(0, 0, MathF.Atan2(along.Y, along.X) * 180f / MathF.PI);
 
         var money = new SceneObject("MoneyChanger", bin.Transform);
-        money.Transform.Position = BinCentre + new Vector3(0, 0.75f, 0);
+        money.Transform.Position = BinCentre + new Vector3(0, 0.75f, midZ);
         var trigger = money.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(BinWidth - 0.3f, 1.4f, 2f);
+        // A little inside the walls, so a coin or banknote dropped where a piece went in never starts inside one;
+        // a piece resting against a wall still reaches into it.
+        trigger.Size = new Vector3(BinWidth - 0.7f, 1.4f, BinBack - BinFront - 0.5f);
         money.AddComponent<MoneyChanger>();
         money.AddComponent<DeliveryLabels>();
         money.AddComponent<MoneySparkle>();
@@ -77,7 +129,7 @@ public static class PlayfieldBuilder
         words.SetActive(false);
         bin.AddComponent<BinHint>().label = label;
 
-        BuildNoMagnetZone("NoMagnetZone", BinCentre + new Vector3(0, 6.5f, 0), new Vector3(1.2f, 7f, 3f));
+        BuildNoMagnetZone("NoMagnetZone", BinZoneCentre, BinZoneSize);
     }
 
     /// <summary>A zone where the magnet lets go; its outline is drawn 4 units wider than its box.</summary>

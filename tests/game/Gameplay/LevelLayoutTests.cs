@@ -66,7 +66,7 @@ public sealed class LevelLayoutTests
         for (int level = 0; level < GameManager.LevelCount; level++)
         {
             var text = File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(level)));
-            var layout = LevelLayout.Parse(text, "Level" + level);
+            var layout = LevelFile.Parse(text, "Level" + level).Layout;
             counts.Add(layout.Cells.Count);
             shapes.Add(string.Join(",", layout.Cells.Select(c => (c.Column, c.Row))));
         }
@@ -115,6 +115,7 @@ public sealed class LevelLayoutTests
         { "a megabyte of random bytes", "more than the 65,536 allowed" },
         { "1,001 lines", "1,001 lines, more than the 1,000" },
         { "4,001 pieces", "more than the 4,000 pieces" },
+        { "a layout wider than the room", "at line 2, wider than the" },
         { "a FIFO", "a FIFO, not a file" },
         { "a link out of the content folder", "a link leads out of the content folder" },
     };
@@ -144,6 +145,7 @@ public sealed class LevelLayoutTests
             "one megabyte line of B" => new string('B', 1 << 20),
             "1,001 lines" => string.Concat(Enumerable.Repeat("B\n", 1000)) + "B",
             "4,001 pieces" => new string('B', 4001),
+            "a layout wider than the room" => "structure: 2\n" + new string('B', 40) + "\n",
             _ => throw new ArgumentException(what),
         });
     }

@@ -114,8 +114,8 @@ public sealed class ZoneTests
         var watch = new FeedbackWatch();
         var heights = new Dictionary<SceneObject, List<float>>();
         var outside = new List<string>();
-        // Inside faces of the walls, and the floor (a landing may sink a thin coin into it for a step).
-        float innerX = PlayfieldBuilder.BinWidth * 0.5f - 0.1f, innerZ = 1.0f;
+        // Inside faces of the walls (with a contact's few centimetres), and the floor (a landing may sink a thin coin into it for a step).
+        float innerX = PlayfieldBuilder.BinWidth * 0.5f + 0.05f;
 
         void Sample()
         {
@@ -123,7 +123,7 @@ public sealed class ZoneTests
             foreach (var s in watch.Showings.Where(s => s.Gone == null))
             {
                 var p = s.Object.Transform.Position;
-                if (MathF.Abs(p.X - PlayfieldBuilder.BinCentre.X) > innerX || MathF.Abs(p.Z) > innerZ || p.Y < -0.2f || p.Y > PlayfieldBuilder.BinWallHeight + 0.2f)
+                if (MathF.Abs(p.X - PlayfieldBuilder.BinCentre.X) > innerX || p.Z < PlayfieldBuilder.BinFront + 0.1f || p.Z > PlayfieldBuilder.BinBack - 0.1f || p.Y < -0.2f || p.Y > PlayfieldBuilder.BinWallHeight + 0.2f)
                     outside.Add($"{s.Name} at {p}");
                 if (!heights.TryGetValue(s.Object, out var list)) heights[s.Object] = list = new List<float>();
                 list.Add(p.Y);

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Boltyard.Game.Content;
+using Boltyard.Platform;
+using Boltyard.Platform.Physics;
+using Boltyard.Platform.Rendering;
+
+namespace Boltyard.Game.Tests.Gameplay;
+
+/// <summary>The shipped levels in the game's own room: every piece within reach, a bin that keeps what falls over it, zones that switch off where they are drawn.</summary>
+public sealed class LevelContentTests
+{
+    static List<T> All<T>() where T : class =>
+        Engine.Current.Scenes.ActiveScene.RootObjects.SelectMany(o => o.GetComponentsInChildren<T>()).ToList();
+
+    // Each level with the upgrade levels a player has when it starts: none, as upgrades start again at every level.
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 0, 0)]
+    [InlineData(2, 0, 0)]
+    [InlineData(3, 0, 0)]
+    public void Every_piece_of_a_level_can_be_touched_by_the_field_with_the_magnet_outside_every_no_magnet_zone(int level, int length, int size)
+    {
+        using var game = new HeadlessGame(loadGame: false)
+            .Store((GameManager.LevelKey, level), (UI_GameScene.LengthKey, length), (UI_GameScene.SizeKey, size)).LoadGame();
+        game.WaitForScreen();
+        Assert.True(game.Host.RunUntil(() => Managers.Game.CurrentTarget != null, 60));
+        game.Host.RunFrames(5);
+        Assert.Equal(0, game.Engine.Log.WarningCount);
+
+        var gm = Managers.Game;
+        var reach = FieldReach.Of(gm.armController!, gm.magnet!);
+        var fieldToMagnet = gm.magnet!.Transform.Position - gm.magnet.magnetAreaCollider!.Transform.Position;
+        var zones = All<NoMagnetTrigger>().Select(z => (z.Transform.Position, z.SceneObject.GetComponent<BoxCollider>()!.Size * 0.5f)).ToList();
+        Assert.Equal(1 + LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(level))), "L").Curtains.Count,
+            zones.Count);
+
+        bool FieldWorks(Vector3 centre)
+        {
+            var m = centre + fieldToMagnet;
+            var sensor = CraneBuilder.ZoneSensorSize * 0.5f;
+            return zones.All(z => MathF.Abs(m.X - z.Position.X) >= z.Item2.X + sensor.X || MathF.Abs(m.Y - z.Position.Y) >= z.Item2.Y + sensor.Y);
+        }
+
+        var unreachable = new List<Vector3>();
+        var pieces = gm.CurrentTarget!.Bolts.Distinct().ToList();
+        Assert.Equal(gm.totalBoltCount, pieces.Count);
+        foreach (var p in pieces.Select(b => b.Transform.Position))
+        {
+            bool touched = false;
+            // Field centres the arm can hold, a tenth of a unit apart, that hold the piece's centre inside the field.
+            for (float x = reach.Min.X; x <= reach.Max.X && !touched; x += 0.1f)
+                for (float y = reach.Min.Y; y <= reach.Max.Y && !touched; y += 0.1f)
+                {
+                    var c = new Vector3(x, y, p.Z);
+                    touched = Vector3.Distance(c, p) <= reach.Radius - 0.05f && FieldWorks(c);
+                }
+            if (!touched) unreachable.Add(p);
+        }
+        Assert.True(unreachable.Count == 0, $"level {level}: out of reach at {string.Join(", ", unreachable)}");
+    }
+
+    [Fact]
+    public void Loads_dropped_anywhere_over_the_bin_or_its_lip_still_or_carried_fast_towards_the_wall_all_end_in_the_bin()
+    {
+        using var game = new HeadlessGame(loadGame: false).Store((GameManager.LevelKey, 0)).LoadGame();
+        game.WaitForScreen();
+        int money = Managers.Game.ui_GameScene!.Money;
+        var templates = new[] { PieceTemplates.Bolt(), PieceTemplates.Nut() };
+        var dropped = new List<SceneObject>();
+        float left = PlayfieldBuilder.RoomLeft + 0.3f, right = PlayfieldBuilder.LipOuterX - 0.1f;
+        int n = 0;
+        foreach (float speed in new[] { 0f, -3.5f })
+            foreach (float height in new[] { 2.2f, 4.5f, 8f })
+                for (float x = left; x <= right; x += 0.45f)
+                {
+                    // A load of four, as it hangs under the magnet: around one point, a piece's width apart.
+                    for (int i = 0; i < 4; i++)
+                    {
+                        var piece = SceneObject.Instantiate(templates[n++ % 2]);
+                        piece.Transform.Position = new Vector3(x + (i % 2) * 0.3f - 0.15f, height + (i / 2) * 0.45f, (i - 1.5f) * 0.6f);
+                        dropped.Add(piece);
+                    }
+                    game.Host.Step();
+                    foreach (var piece in dropped.TakeLast(4))
+                    {
+                        var body = piece.GetComponent<Rigidbody>()!;
+                        body.IsKinematic = false;
+                        body.Drag = 0;
+                        body.Velocity = new Vector3(speed, 0, 0);
+                    }
+                    game.Host.RunFrames(20);
+                }
+        game.Host.RunSeconds(4f);
+        var left_behind = dropped.Where(p => p.ActiveSelf).Select(p => p.Transform.Position).ToList();
+        Assert.True(left_behind.Count == 0, $"{left_behind.Count} of {dropped.Count} outside the bin: {string.Join(", ", left_behind.Take(8))}");
+        Assert.InRange(Managers.Game.ui_GameScene!.Money - money, dropped.Count, 3 * dropped.Count);
+    }
+
+    /// <summary>Where the magnet's centre was when it went into the zone on its object and came out.</summary>
+    sealed class Crossings : Behaviour
+    {
+        public readonly List<float> In = new(), Out = new();
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (other.Tag == "Magnet" && other.SceneObject.GetComponent<Magnet>() != null) In.Add(other.Transform.Position.X);
+        }
+
+        protected override void OnTriggerExit(Collider other)
+        {
+            if (other.Tag == "Magnet" && other.SceneObject.GetComponent<Magnet>() != null) Out.Add(other.Transform.Position.X);
+        }
+    }
+
+    // The bin's zone (into it from the right and back out), and a curtain carried right through; with the
+    // magnet as it starts and as seven size upgrades leave it.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 7)]
+    [InlineData(true, 0)]
+    [InlineData(true, 7)]
+    public void A_carry_switches_the_field_off_and_on_where_the_dashed_outline_is_drawn(bool curtain, int sizeLevels)
+    {
+        using var rig = GameplayRig.Generated(1, 1, position: new Vector3(4.5f, 0, 0));
+        rig.WaitForTarget();
+        NoMagnetTrigger zone = curtain
+            ? PlayfieldBuilder.BuildNoMagnetZone("Curtain", new Vector3(1.6f, 6.5f, 0), new Vector3(0.2f, 3f, PlayfieldBuilder.ZoneDepth))
+            : rig.Scene.NoMagnetZone;
+        var crossings = zone.SceneObject.AddComponent<Crossings>();
+        rig.Magnet.Upgrade(sizeLevels);
+        rig.Run(2);
+        var line = zone.SceneObject.GetComponent<LineRenderer>()!;
+        float outlineLeft = line.GetPosition(0).X, outlineRight = line.GetPosition(2).X;
+        float working = rig.Magnet.magentAreaRadius;
+
+        // Over the curtain first, then down to the height of the carry.
+        Assert.True(rig.SteerTo(4f, 8.9f));
+        Assert.True(rig.SteerTo(4f, 6.2f));
+        rig.RunSeconds(1f);
+        // Carried left at full speed, through the curtain or into the bin's zone and back out to the right.
+        Assert.True(rig.SteerTo(curtain ? -1.2f : -3.4f, 6.2f, tolerance: 0.1f));
+        rig.RunSeconds(0.5f);
+        if (!curtain) Assert.True(rig.SteerTo(3f, 6.2f, tolerance: 0.1f));
+        Assert.Single(crossings.In);
+        Assert.Single(crossings.Out);
+        Assert.InRange(crossings.In[0], outlineRight - 0.3f, outlineRight + 0.3f);
+        Assert.InRange(crossings.Out[0], curtain ? outlineLeft - 0.3f : outlineRight - 0.3f, curtain ? outlineLeft + 0.3f : outlineRight + 0.3f);
+        rig.RunSeconds(1.5f);
+        Assert.Equal(working, rig.Scene.Field.Radius, 1e-4f);
+    }
+}
