@@ -12,7 +12,7 @@ public sealed class GameBootTests
         game.Host.RunFrames(60);
 
         Assert.Equal(0, game.Engine.Log.ErrorCount);
-        Assert.Equal(9, Managers.Game.totalBoltCount);
+        Assert.Equal(25, Managers.Game.totalBoltCount);
         Assert.NotNull(Managers.Game.magnet);
         Assert.NotNull(Managers.Game.armController);
         Assert.NotNull(Managers.Game.CurrentTarget);

@@ -18,7 +18,7 @@ public static class PlayfieldBuilder
     /// rest on a ledge there; its inside runs from the wall to its right side. Its centre is the middle
     /// of that inside, at floor level.
     /// </summary>
-    public const float BinWallThickness = 0.2f;
+    public const float BinWallThickness = 0.4f;
     public const float BinWidth = 4.2f;
     public const float BinWallHeight = 1.5f;
     public static readonly Vector3 BinCentre = new(RoomLeft + BinWidth * 0.5f, 0f, 0f);
@@ -28,7 +28,7 @@ public static class PlayfieldBuilder
 
     /// <summary>The lip on the bin's right side slopes down into the bin from this x, so a piece landing on it slides in.</summary>
     public static float LipOuterX => BinCentre.X + BinWidth * 0.5f + BinWallThickness + LipReach;
-    const float LipReach = 0.75f, LipRise = 0.45f;
+    const float LipReach = 0.55f, LipRise = 0.45f;
 
     /// <summary>
     /// Where the floor starts to rise towards the right wall, within the first reach: a piece knocked
@@ -112,9 +112,9 @@ public static class PlayfieldBuilder
         money.Transform.Position = BinCentre + new Vector3(0, 0.75f, midZ);
         var trigger = money.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        // A little inside the walls, so a coin or banknote dropped where a piece went in never starts inside one;
-        // a piece resting against a wall still reaches into it.
-        trigger.Size = new Vector3(BinWidth - 0.7f, 1.4f, BinBack - BinFront - 0.5f);
+        // A little inside the walls, so a banknote dropped where a piece went in starts at most a little way
+        // into the thick right side and is pushed back in; a piece sliding down a wall still reaches into it.
+        trigger.Size = new Vector3(BinWidth - 0.4f, 1.4f, BinBack - BinFront - 0.5f);
         money.AddComponent<MoneyChanger>();
         money.AddComponent<DeliveryLabels>();
         money.AddComponent<MoneySparkle>();

@@ -217,7 +217,7 @@ public sealed class UtilTests
 
         Assert.Equal(table.Length, tableCopy.Length);
         Assert.NotSame(table[2], tableCopy[2]);
-        Assert.Equal(8f + 0.7f * 2, tableCopy[2].length);
+        Assert.Equal(Content.CraneBuilder.BaseLength + 0.7f * 2, tableCopy[2].length);
         Assert.Equal(table[7].max, tableCopy[7].max);
 
         var chain = new Node { Name = "first", Values = { 1, 2 }, Next = new Node { Name = "second" } };

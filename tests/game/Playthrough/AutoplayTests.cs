@@ -73,7 +73,8 @@ public sealed class AutoplayTests
                 {
                     player.Tick();
                     var s = Managers.Game.ui_GameScene;
-                    return Managers.Game.Level == 1 && s is { BatteryLevel: > 0 };
+                    // The next level's screen, not the cleared one, which keeps the last level's purchases in memory.
+                    return Managers.Game.Level == 1 && s is { BatteryLevel: > 0, IsStageOver: false };
                 }, 60 * 60 * 20));
                 var screen = Managers.Game.ui_GameScene!;
                 (money, level, length, size, battery) = (screen.Money, Managers.Game.Level, screen.LengthLevel, screen.SizeLevel, screen.BatteryLevel);

@@ -39,13 +39,15 @@ public sealed class ThrowingBehaviourTests
     {
         Thrower.Calls.Clear();
         using var game = new HeadlessGame(seed: 1, loadGame: false);
-        // The real scene, with the thrower on the magnet and on its field (trigger, contact and every frame hook).
+        // The real scene, with the thrower on the magnet, its body and its field (trigger, contact and every frame hook).
         game.Engine.Scenes.Register(nameof(SceneType.Game), scene =>
         {
             GameSceneBuilder.Build(scene);
             var magnet = scene.RootObjects.Select(r => r.GetComponentInChildren<Magnet>(includeInactive: true)).First(m => m != null)!;
             magnet.SceneObject.AddComponent<Thrower>();
             magnet.magnetAreaCollider!.SceneObject.AddComponent<Thrower>();
+            // The magnet's solid body, where pieces knock against it, is a child of its own.
+            magnet.Transform.Find("Body")!.SceneObject.AddComponent<Thrower>();
         });
         var lines = new List<(long Frame, string Hook, string Object)>();
         var others = new List<string>();
@@ -72,7 +74,7 @@ public sealed class ThrowingBehaviourTests
         // Every call threw and each throw was logged exactly once, naming the object.
         foreach (var (hook, calls) in Thrower.Calls)
             Assert.True(calls == lines.Count(l => l.Hook == hook), $"{hook}: {calls} calls, {lines.Count(l => l.Hook == hook)} lines");
-        Assert.All(lines, l => Assert.Contains(l.Object, new[] { "Magnet", "MagnetArea" }));
+        Assert.All(lines, l => Assert.Contains(l.Object, new[] { "Magnet", "MagnetArea", "Body" }));
         foreach (var hook in new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate", "FixedUpdate", "OnTriggerEnter", "OnTriggerExit", "OnCollisionEnter", "OnDisable", "OnDestroy" })
             Assert.True(Thrower.Calls.GetValueOrDefault(hook) > 0, $"{hook} was never called in the real scene");
 
@@ -83,8 +85,8 @@ public sealed class ThrowingBehaviourTests
             Assert.All(perFrame, n => Assert.Equal(1, n));
             Assert.True(perFrame.Count > 100, $"{hook} logged on only {perFrame.Count} frames");
         }
-        // Both throwers were torn down with the old scene and made again with the new one.
-        Assert.Equal(2, lines.Count(l => l.Hook == "OnDestroy"));
-        Assert.Equal(4, lines.Count(l => l.Hook == "Awake"));
+        // The three throwers were torn down with the old scene and made again with the new one.
+        Assert.Equal(3, lines.Count(l => l.Hook == "OnDestroy"));
+        Assert.Equal(6, lines.Count(l => l.Hook == "Awake"));
     }
 }
