@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform;
+using Boltyard.Platform.Particles;
 using Boltyard.Platform.Physics;
 
 namespace Boltyard.Game.Content;
@@ -55,7 +56,8 @@ public sealed class MoneyBounce : Behaviour
             float up = MathF.Min(maxHopSpeed, _fallSpeed * bounciness);
             _body.Velocity = new Vector3(v.X * sideKeep, up, v.Z * sideKeep);
             _body.AngularVelocity = new Vector3(Rng.Range(-spin, spin), Rng.Range(-1f, 1f), Rng.Range(-spin, spin));
-            // The landing sparkle bursts here once the engine has particles.
+            // The first landing glints: the money has arrived.
+            if (_hopsLeft == hops - 1) ParticlePool.Current.Emit(GameParticles.Sparkle, Transform.Position, 0.6f);
             _fallSpeed = 0f;
             return;
         }

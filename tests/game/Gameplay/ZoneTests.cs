@@ -2,6 +2,7 @@ using System.Numerics;
 using Boltyard.Game.Content;
 using Boltyard.Platform;
 using Boltyard.Platform.Assets;
+using Boltyard.Platform.Particles;
 using Boltyard.Platform.Physics;
 using Boltyard.Platform.Rendering;
 
@@ -114,6 +115,7 @@ public sealed class ZoneTests
         var watch = new FeedbackWatch();
         var heights = new Dictionary<SceneObject, List<float>>();
         var outside = new List<string>();
+        int glintsInside = 0;
         // Inside faces of the walls (with a contact's few centimetres), and the floor (a landing may sink a thin coin into it for a step).
         float innerX = PlayfieldBuilder.BinWidth * 0.5f + 0.05f;
 
@@ -128,6 +130,10 @@ public sealed class ZoneTests
                 if (!heights.TryGetValue(s.Object, out var list)) heights[s.Object] = list = new List<float>();
                 list.Add(p.Y);
             }
+            // Glints down in the bin come from money landing there; the zone's own are up where pieces enter.
+            foreach (var particle in ParticlePool.Of(rig.Engine).Live)
+                if (particle.Shape == ParticleShape.Star && particle.Position.Y < PlayfieldBuilder.BinWallHeight)
+                    glintsInside++;
         }
 
         // Pieces come in at the corners and the middle of the zone's top, a few at a time.
@@ -154,6 +160,7 @@ public sealed class ZoneTests
             }
             Assert.True(rose, $"{go.Name} never hopped: {string.Join(", ", ys.Take(60).Select(y => y.ToString("0.00")))}");
         }
+        Assert.True(glintsInside > 0, "no money glinted where it landed");
         Assert.Equal(0, rig.Engine.Log.ErrorCount);
     }
 
