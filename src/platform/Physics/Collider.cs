@@ -49,7 +49,7 @@ public abstract class Collider : Behaviour
     internal Vector3 StaticPosition;
     internal Quaternion StaticRotation;
     internal List<Overlap>? Overlaps;
-    internal Action<Arbiter>? BeginCollide;
+    Action<Arbiter>? _beginCollide;
     Collision? _asOther;
     bool _warnedExtent;
 
@@ -83,6 +83,15 @@ public abstract class Collider : Behaviour
     /// for a static collider.
     /// </summary>
     public Rigidbody? AttachedRigidbody => Body is { IsDestroyed: false } ? Body : FindRigidbody();
+
+    /// <summary>Jitter2's new-contact event for this collider's static body, made once.</summary>
+    internal Action<Arbiter> BeginCollide => _beginCollide ??= OnBeginCollide;
+
+    // Jitter2 raises the event on both bodies of a pair; one report is enough.
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1 == StaticBody) World?.RecordContact(arbiter);
+    }
 
     /// <summary>The report handed to others when this collider touches them.</summary>
     internal Collision AsOther => _asOther ??= new Collision(this);

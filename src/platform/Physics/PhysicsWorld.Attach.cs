@@ -62,11 +62,6 @@ public sealed partial class PhysicsWorld
             body.Position = p;
             body.Orientation = q;
             body.Tag = rb;
-            rb.BeginCollide ??= arbiter =>
-            {
-                // Jitter2 raises the event on both bodies of a pair; one report is enough.
-                if (arbiter.Body1 == rb.Body) rb.World?.RecordContact(arbiter);
-            };
             body.BeginCollide += rb.BeginCollide;
             rb.Body = body;
         }
@@ -233,10 +228,6 @@ public sealed partial class PhysicsWorld
         body.Orientation = q;
         body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         body.Tag = c;
-        c.BeginCollide ??= arbiter =>
-        {
-            if (arbiter.Body1 == c.StaticBody) c.World?.RecordContact(arbiter);
-        };
         body.BeginCollide += c.BeginCollide;
         c.Role = ColliderRole.Static;
         c.StaticBody = body;

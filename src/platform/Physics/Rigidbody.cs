@@ -45,7 +45,7 @@ public sealed class Rigidbody : Behaviour
     internal float AppliedDrag = -1f;
     internal float AppliedStep;
     internal readonly List<Collider> Attached = new();
-    internal Action<Arbiter>? BeginCollide;
+    Action<Arbiter>? _beginCollide;
     // The world pose before the last write-back, and the step that wrote it: what drawing interpolates from.
     internal Vector3 StepFromPosition;
     internal Quaternion StepFromRotation = Quaternion.Identity;
@@ -165,6 +165,15 @@ public sealed class Rigidbody : Behaviour
     protected override void OnDisable() => World?.RemoveBody(this);
 
     protected override void OnDestroy() => World?.ReleaseBody(this);
+
+    /// <summary>Jitter2's new-contact event for this body, made once (a lambda in the caller would cost a closure per attach).</summary>
+    internal Action<Arbiter> BeginCollide => _beginCollide ??= OnBeginCollide;
+
+    // Jitter2 raises the event on both bodies of a pair; one report is enough.
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        if (arbiter.Body1 == Body) World?.RecordContact(arbiter);
+    }
 
     /// <summary>Hands velocities and forces gathered since the last step to the Jitter2 body.</summary>
     internal void ApplyPendingMotion(JBody body, float dt)
