@@ -67,6 +67,15 @@ public sealed partial class PhysicsWorld
         }
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
+        // Told of every move of its transform from now on, so the sync can pass over it while untouched.
+        rb.Unwatched = t.Watcher is Rigidbody { Live: true } other && other != rb;
+        if (!rb.Unwatched)
+        {
+            t.Watcher = rb;
+            rb.Watched = t;
+        }
+        rb.Touched = false;
+        rb.Parented = t.Parent != null;
         rb.LastPosition = p;
         rb.LastRotation = q;
         rb.LastScale = s;
@@ -106,6 +115,9 @@ public sealed partial class PhysicsWorld
             if ((Vector3)body.Position != p) body.Position = p;
             if ((Quaternion)body.Orientation != q) body.Orientation = q;
             body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            rb.Parented = t.Parent != null;
+            // Made dynamic after this step's sync looked at the parents: the write-back must know too.
+            if (!rb.IsKinematic && rb.Parented) _dynamicParented = true;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             if (!rb.IsKinematic) body.SetActivationState(true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Boltyard.Platform.Physics;
@@ -8,7 +9,7 @@ namespace Boltyard.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     // Sized for a field sweeping through a dense pile, so they rarely grow after the first steps.
-    readonly List<IDynamicTreeProxy> _candidates = new(256);
+    readonly List<RigidBodyShape> _candidates = new(256);
     readonly List<Collider> _inside = new(256);
     int _stamp;
 
@@ -33,10 +34,14 @@ public sealed partial class PhysicsWorld
             _inside.Clear();
             _candidates.Clear();
             // A trigger shrunk to nothing has nothing inside: what was inside leaves.
-            if (!trigger.IsEmpty) tree.Query(_candidates, volume.Bounds);
+            if (!trigger.IsEmpty)
+            {
+                var sink = new ShapeSink(_candidates);
+                tree.Query(ref sink, volume.Bounds);
+            }
             for (int k = 0; k < _candidates.Count; k++)
             {
-                if (_candidates[k] is not RigidBodyShape shape) continue;
+                var shape = _candidates[k];
                 if (!_byShape.TryGetValue(shape.ShapeId, out var other) || other.Mark == stamp) continue;
                 var otherBody = other.Body;
                 if (ownBody == null ? otherBody == null : ownBody == otherBody) continue;
@@ -122,5 +127,17 @@ public sealed partial class PhysicsWorld
         }
         var support = new BoxSupport(volume.HalfExtents);
         return NarrowPhase.Overlap(support, shape, volume.Orientation, orientation, volume.Position, position);
+    }
+}
+
+/// <summary>
+/// Takes the solid shapes a tree query finds straight into a list: a struct sink gets its own compiled
+/// query, where a list passed as a collection costs an interface call per hit.
+/// </summary>
+internal readonly struct ShapeSink(List<RigidBodyShape> shapes) : ISink<IDynamicTreeProxy>
+{
+    public void Add(in IDynamicTreeProxy item)
+    {
+        if (item is RigidBodyShape shape) shapes.Add(shape);
     }
 }

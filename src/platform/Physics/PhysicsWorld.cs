@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         _engine = engine;
         _world = new JWorld { Gravity = new JVector(0f, -9.81f, 0f), SolveMode = Jitter2.SolveMode.Deterministic };
+        _writeBackBatch = WriteBackBatch;
+        _world.PostStep += OnPostStep;
     }
 
     /// <summary>The physics world of the current engine, made if there is none yet.</summary>
@@ -151,6 +153,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (rb.Body != null && !IsDisposed) Park(rb.Body);
         if (rb.ListIndex >= 0) RemoveAt(_bodies, rb.ListIndex);
         rb.ListIndex = -1;
+        if (rb.Watched?.Watcher == rb) rb.Watched.Watcher = null;
+        rb.Watched = null;
         rb.ClearPendingMotion();
     }
 

@@ -19,21 +19,29 @@ internal static class Pose
         }
     }
 
-    /// <summary>Sets a transform's local pose so that its world pose becomes the given one.</summary>
+    /// <summary>Sets a transform's local pose so that its world pose (finite, as the caller checked) becomes the given one.</summary>
     public static void SetWorld(Transform t, Vector3 position, Quaternion rotation)
     {
         var parent = t.Parent;
         if (parent == null)
         {
-            t.LocalPosition = position;
-            t.LocalRotation = rotation;
+            // Both were found finite by the caller; the local pose is the world pose.
+            t.SetCheckedLocalPose(position, rotation);
             return;
         }
         World(parent, out var pp, out var pr, out var ps);
         var inverse = Quaternion.Inverse(pr);
         var local = Vector3.Transform(position - pp, inverse);
-        t.LocalPosition = new Vector3(SafeDiv(local.X, ps.X), SafeDiv(local.Y, ps.Y), SafeDiv(local.Z, ps.Z));
-        t.LocalRotation = inverse * rotation;
+        var localPosition = new Vector3(SafeDiv(local.X, ps.X), SafeDiv(local.Y, ps.Y), SafeDiv(local.Z, ps.Z));
+        var localRotation = inverse * rotation;
+        if (MathUtil.IsFinite(localPosition) && MathUtil.IsFinite(localRotation))
+        {
+            t.SetCheckedLocalPose(localPosition, localRotation);
+            return;
+        }
+        // A degenerate parent (a scale of nearly nothing) overflows: the setters refuse and log what they can't take.
+        t.LocalPosition = localPosition;
+        t.LocalRotation = localRotation;
     }
 
     /// <summary>A world pose seen from the frame of a body at (<paramref name="bodyPosition"/>, <paramref name="bodyRotation"/>).</summary>

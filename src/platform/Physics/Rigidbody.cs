@@ -16,7 +16,7 @@ namespace Boltyard.Platform.Physics;
 /// added during a step's hooks act on that step. Switching from kinematic to dynamic keeps the pose
 /// and starts the body at rest.
 /// </remarks>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, ITransformWatcher
 {
     /// <summary>Smallest mass a body takes; smaller values are clamped up to it.</summary>
     public const float MinimumMass = 1e-4f;
@@ -37,6 +37,13 @@ public sealed class Rigidbody : Behaviour
     internal bool Changed;
     internal bool MassDirty;
     internal bool AppliedKinematic;
+    // Set when game code moved the transform or gave the body motion: only such dynamic bodies need the sync.
+    internal bool Touched;
+    // The transform has a parent (kept up to date through the touches); decides how the write-back may run.
+    internal bool Parented;
+    // Another rigid body watches the same transform: this one is looked at every step instead.
+    internal bool Unwatched;
+    internal Transform? Watched;
     internal bool Driving;
     internal int SyncedVersion;
     internal Vector3 LastPosition;
@@ -54,6 +61,11 @@ public sealed class Rigidbody : Behaviour
     Vector3 _force, _acceleration, _impulse, _velocityChange;
     Vector3 _velocity, _angularVelocity;
     bool _setVelocity, _setAngularVelocity;
+
+    /// <summary>Something was set or added since the last step: the step's sync looks at one flag, not six values.</summary>
+    internal bool HasPendingMotion;
+
+    void ITransformWatcher.TransformChanged() => Touched = true;
 
     /// <summary>A kinematic body follows its transform and ignores forces; a dynamic one is simulated.</summary>
     public bool IsKinematic
@@ -125,6 +137,8 @@ public sealed class Rigidbody : Behaviour
             if (!MathUtil.IsFinite(value)) { RefuseNonFinite(nameof(Velocity)); return; }
             _velocity = value;
             _setVelocity = true;
+            HasPendingMotion = true;
+            Touched = true;
         }
     }
 
@@ -137,6 +151,8 @@ public sealed class Rigidbody : Behaviour
             if (!MathUtil.IsFinite(value)) { RefuseNonFinite(nameof(AngularVelocity)); return; }
             _angularVelocity = value;
             _setAngularVelocity = true;
+            HasPendingMotion = true;
+            Touched = true;
         }
     }
 
@@ -158,6 +174,8 @@ public sealed class Rigidbody : Behaviour
             case ForceMode.Impulse: _impulse += force; break;
             case ForceMode.VelocityChange: _velocityChange += force; break;
         }
+        HasPendingMotion = true;
+        Touched = true;
     }
 
     protected override void OnEnable() => PhysicsWorld.Of(Engine.Current).AddBody(this);
@@ -199,14 +217,11 @@ public sealed class Rigidbody : Behaviour
         ClearPendingMotion();
     }
 
-    internal bool HasPendingMotion =>
-        _setVelocity || _setAngularVelocity || _force != Vector3.Zero || _acceleration != Vector3.Zero ||
-        _impulse != Vector3.Zero || _velocityChange != Vector3.Zero;
-
     internal void ClearPendingMotion()
     {
         _force = _acceleration = _impulse = _velocityChange = Vector3.Zero;
         _setVelocity = _setAngularVelocity = false;
+        HasPendingMotion = false;
     }
 
     void RefuseNonFinite(string what) =>

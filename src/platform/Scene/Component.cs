@@ -6,7 +6,7 @@ public abstract class Component
     SceneObject? _owner;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public SceneObject SceneObject => _owner ?? ThrowNotAttached();
 
     public Transform Transform => SceneObject.Transform;
 
@@ -22,6 +22,9 @@ public abstract class Component
     public bool IsDestroyed { get; private set; }
 
     internal void Attach(SceneObject owner) => _owner = owner;
+
+    // Kept out of the getter so the getter stays small enough to inline: hot loops read it for every body.
+    SceneObject ThrowNotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     internal void MarkDestroyed() => IsDestroyed = true;
 

@@ -238,6 +238,9 @@ public sealed partial class SceneObject
     {
         var old = Transform;
         replacement.Attach(this);
+        // Whoever watched the old one watches its replacement, and hears of the change.
+        replacement.Watcher = old.Watcher;
+        old.Watcher = null;
         replacement.CopyPoseFrom(old);
         replacement.SetParentRaw(old.Parent);
         if (old.Parent != null) old.Parent.ChildList[old.Parent.ChildList.IndexOf(old)] = replacement;

@@ -41,6 +41,15 @@ public class Transform : Component
         Version = version;
     }
 
+    /// <summary>Told of every change that raises <see cref="Version"/>: the rigid body that simulates this object.</summary>
+    internal ITransformWatcher? Watcher;
+
+    void Changed()
+    {
+        Version++;
+        Watcher?.TransformChanged();
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -48,7 +57,7 @@ public class Transform : Component
         {
             if (!MathUtil.IsFinite(value)) { RefuseNonFinite(nameof(LocalPosition)); return; }
             _localPosition = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -59,7 +68,7 @@ public class Transform : Component
         {
             if (!MathUtil.IsFinite(value)) { RefuseNonFinite(nameof(LocalRotation)); return; }
             _localRotation = Quaternion.Normalize(value);
-            Version++;
+            Changed();
         }
     }
 
@@ -70,7 +79,7 @@ public class Transform : Component
         {
             if (!MathUtil.IsFinite(value)) { RefuseNonFinite(nameof(LocalScale)); return; }
             _localScale = value;
-            Version++;
+            Changed();
         }
     }
 
@@ -150,6 +159,18 @@ public class Transform : Component
     }
 
     /// <summary>
+    /// <see cref="SetLocalPose"/> for values the caller has already found finite (the physics
+    /// write-back, every body every step): the same stored pose, one version step, no checks again,
+    /// and the watcher isn't told (the change comes from it).
+    /// </summary>
+    internal void SetCheckedLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        Version++;
+    }
+
+    /// <summary>
     /// Moves this transform under <paramref name="parent"/> (none: to the top level of its scene).
     /// With <paramref name="keepWorldPose"/> the world position, rotation and scale stay where they were.
     /// </summary>
@@ -181,7 +202,7 @@ public class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
-        Version++;
+        Changed();
         SceneObject.RefreshActive();
     }
 
@@ -200,9 +221,15 @@ public class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
-        Version++;
+        Changed();
     }
 
     void RefuseNonFinite(string what) =>
         Log.Error($"Refused a non-finite {what} on '{(IsDestroyed ? "(destroyed)" : SceneObject.Name)}'.");
+}
+
+/// <summary>Told when a transform's own pose or parent changes, not when a parent moves.</summary>
+internal interface ITransformWatcher
+{
+    void TransformChanged();
 }

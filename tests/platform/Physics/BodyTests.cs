@@ -125,6 +125,35 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_resting_body_takes_a_teleport_and_keeps_its_world_pose_once_put_under_a_moving_parent()
+    {
+        _scene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), Body.Static);
+        var ball = _scene.Sphere("Ball", new Vector3(0f, 0.5f, 0f), 0.5f, Body.Dynamic);
+        var rb = ball.AttachedRigidbody!;
+        for (int i = 0; i < 600 && !rb.IsSleeping; i++) _scene.Step();
+        Assert.True(rb.IsSleeping);
+
+        // Moved by its transform while asleep, the body goes there (and settles again).
+        var there = ball.Transform.Position + new Vector3(3f, 0f, 0f);
+        ball.Transform.Position = there;
+        _scene.Step();
+        Assert.Equal(there, (Vector3)rb.Body!.Position, Near(1e-2f));
+        for (int i = 0; i < 600 && !rb.IsSleeping; i++) _scene.Step();
+        Assert.True(rb.IsSleeping);
+
+        // Put under a parent, asleep, it stays where the simulation holds it however far the parent goes.
+        var parent = _scene.Object("Parent", Vector3.Zero);
+        ball.Transform.SetParent(parent.Transform);
+        for (int i = 0; i < 600 && (i == 0 || !rb.IsSleeping); i++) _scene.Step();
+        var rest = ball.Transform.Position;
+        parent.AddComponent<Mover>().PerStep = new Vector3(0.2f, 0f, 0f);
+        _scene.Step(10);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(rest, ball.Transform.Position, Near(1e-4f));
+        Assert.True(ball.Transform.LocalPosition.X < 2f, $"local {ball.Transform.LocalPosition}");
+    }
+
+    [Fact]
     public void A_kinematic_platform_moved_by_its_transform_carries_a_dynamic_box_resting_on_it()
     {
         var platform = _scene.Box("Platform", new Vector3(0f, 0f, 0f), new Vector3(4f, 0.5f, 4f), Body.Kinematic);

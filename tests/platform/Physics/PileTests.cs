@@ -1,3 +1,4 @@
+using System.Numerics;
 using Boltyard.Platform.Physics;
 
 namespace Boltyard.Platform.Tests.Physics;
@@ -69,6 +70,39 @@ public sealed class PileTests
     public void The_multithreaded_step_simulates_exactly_what_the_single_threaded_step_does()
     {
         Assert.Equal(Run(400, seed: 8, steps: 120).Hash, Run(400, seed: 8, steps: 120, multiThreaded: true).Hash);
+    }
+
+    [Fact]
+    public void The_multithreaded_write_back_leaves_every_transform_where_the_single_threaded_one_does_a_blown_up_piece_included()
+    {
+        // Enough pieces for the write-back to be shared out among Jitter2's workers.
+        Assert.Equal(Digests(600, multiThreaded: false), Digests(600, multiThreaded: true));
+    }
+
+    /// <summary>The scene's digest every ten steps (every transform's pose), with one piece blown up on the way.</summary>
+    static string Digests(int pieces, bool multiThreaded)
+    {
+        using var host = new HeadlessHost(seed: 1, frameTime: 0.02f);
+        var pile = PileScene.Build(pieces, seed: 10);
+        var world = PhysicsWorld.Of(host.Engine);
+        world.MultiThreaded = multiThreaded;
+        var digests = new List<string>();
+        for (int i = 0; i < 90; i++)
+        {
+            // Finite pushes that add up past the float range: the solver leaves the piece with a non-finite pose.
+            if (i == 30)
+            {
+                for (int k = 0; k < 2; k++) pile.Pieces[7].AddForce(new Vector3(3e38f, 0f, 0f), ForceMode.VelocityChange);
+            }
+            pile.MoveSweeper(i);
+            world.Step(0.02f);
+            if (i % 10 == 9) digests.Add(SceneDigest.Format(SceneDigest.Of(host.Engine)));
+        }
+        // Reset at its turn, after the step in either mode (its neighbours catch it through their contacts).
+        int resets = host.Engine.Log.Count("left the simulation with a non-finite pose");
+        Assert.True(resets > 0);
+        Assert.Equal(resets, host.Engine.Log.ErrorCount);
+        return $"{string.Join(' ', digests)}; sweeper entries {pile.Counter!.Entries}; resets {resets}";
     }
 
     [Fact]
