@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld
             body.BeginCollide += rb.BeginCollide;
             rb.Body = body;
         }
+        rb.Data = body.Handle;
+        rb.CachedTransform = t;
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
         // Told of every move of its transform from now on, so the sync can pass over it while untouched.

@@ -131,13 +131,14 @@ public sealed partial class PhysicsWorld
             if (rb.AppliedKinematic)
             {
                 rb.Touched = false;
-                SyncKinematic(rb, rb.Transform, dt);
+                SyncKinematic(rb, rb.CachedTransform = rb.Transform, dt);
                 continue;
             }
             if (rb.Touched || rb.Unwatched || everyBody)
             {
                 rb.Touched = false;
-                var t = rb.Transform;
+                // A touch also tells of a transform replaced by another kind, so the cached one is renewed here.
+                var t = rb.CachedTransform = rb.Transform;
                 rb.Parented = t.Parent != null;
                 if (t.Version != rb.SyncedVersion) Teleport(rb, t);
                 if (rb.AppliedDrag != rb.Drag || rb.AppliedStep != dt) ApplyDrag(rb, rb.Body!, dt);
@@ -260,10 +261,11 @@ public sealed partial class PhysicsWorld
     static bool WriteBack(Rigidbody rb, long step)
     {
         if (rb.AppliedKinematic) return true;
-        ref var data = ref rb.Body!.Data;
+        // Through the cached handle and transform: every reference less is a cache miss less per body.
+        ref var data = ref rb.Data.Data;
         // A sleeping top-level body hasn't moved: the sync left every transform's version synced.
         if (!data.IsActive && !rb.Parented) return true;
-        var t = rb.Transform;
+        var t = rb.CachedTransform!;
         Vector3 p = data.Position;
         Quaternion q = data.Orientation;
         if (!MathUtil.IsFinite(p) || !MathUtil.IsFinite(q)) return false;

@@ -11,9 +11,11 @@ namespace Boltyard.Platform.Physics;
 /// <remarks>
 /// The loop calls <see cref="Step"/> inside its fixed step, after the physics-step hooks. One step:
 /// apply what joined, left or changed since the last step → move kinematic bodies and static
-/// colliders to their transforms and hand gathered forces to dynamic ones → step Jitter2 → write
-/// dynamic bodies back to their transforms → find trigger overlaps and new contacts → report them.
-/// Only the last phase runs game code. Jitter2 solves in its deterministic mode, and everything
+/// colliders to their transforms and hand gathered forces to dynamic ones → step Jitter2, and at its
+/// end (its PostStep event, while its workers are awake) write dynamic bodies back to their
+/// transforms and find trigger overlaps and new contacts → report them. Only the last phase runs
+/// game code. Dynamic bodies nothing touched since the last step cost the sync nothing but a look at
+/// a flag: each rigid body watches its transform. Jitter2 solves in its deterministic mode, and everything
 /// around it goes in a stable order (bodies and shapes join in the order their components woke,
 /// reports go out sorted by shape), so the same input gives the same run in any process, stepped
 /// single- or multithreaded. In steady state a step allocates nothing beyond what Jitter2 itself allocates.
@@ -56,6 +58,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// Steps Jitter2 on its worker threads: faster for large worlds, with the same results as a
     /// single-threaded step. Off by default (the game's worlds are too small to gain from it).
     /// </summary>
+    /// <remarks>
+    /// The write-back is shared among the same workers when no dynamic body sits below another, so
+    /// what it does for one body must touch that body's own state only.
+    /// </remarks>
     public bool MultiThreaded { get; set; }
 
     /// <summary>World gravity, (0, −9.81, 0) by default.</summary>
@@ -164,6 +170,8 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (rb.Live || rb.Body == null) return;
         if (!IsDisposed && rb.Body.World == _world) _world.Remove(rb.Body);
         rb.Body = null;
+        rb.Data = default;
+        rb.CachedTransform = null;
     }
 
     internal void AddCollider(Collider c)

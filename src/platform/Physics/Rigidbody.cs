@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Boltyard.Platform.Physics;
@@ -33,6 +34,9 @@ public sealed class Rigidbody : Behaviour, ITransformWatcher
     internal PhysicsWorld? World;
     internal bool Live;
     internal JBody? Body;
+    // The write-back's shortcuts to the body's simulated data and to the transform (renewed by the sync).
+    internal JHandle<RigidBodyData> Data;
+    internal Transform? CachedTransform;
     internal int ListIndex = -1;
     internal bool Changed;
     internal bool MassDirty;
