@@ -52,7 +52,9 @@ public sealed class DesktopHost
     readonly SoundMix _sound;
     readonly SettingsFile _settingsFile;
     readonly FrameStats _stats = new();
-    readonly KeyboardSteering _steering = new();
+    readonly SteeringDrag _steering = new();
+    readonly GamepadReader _padReader = new();
+    readonly Gamepad _gamepad;
     int _appliedSettings = -1;
     AutoPlayer? _autoPlayer;
     Func<Vector2, bool>? _reachesJoystick;
@@ -77,6 +79,7 @@ public sealed class DesktopHost
         _settingsFile = new SettingsFile(_dataFolder, Echo);
         _sound = new SoundMix(_settingsFile.Load());
         _pause = new PauseMenu(_sound.Settings);
+        _gamepad = new Gamepad(Echo);
     }
 
     /// <summary>The folder the stores, the settings, the log and the screenshots go to.</summary>
@@ -258,9 +261,13 @@ public sealed class DesktopHost
             ApplySettings(engine.Settings, bench);
             if (frame == HostOptions.CrashTestFrame && _options.CrashTest is { } crash) Crash(crash);
 
-            var keys = KeyboardReader.Read();
+            var keys = KeyboardReader.Read(_sound.Settings.Keys);
             PointerBridge.Sample();
-            if (keys.ToggleMute) ToggleMute(engine);
+            var pad = _gamepad.Update(_padReader.Read(), Raylib.GetTime(), GamepadReader.Name);
+            bool steerable = _film == null && !_clock.IsPaused && JoyStickController.ReadyIn(engine);
+            keys = WithPad(keys, pad, panelUp: _film == null && !_clock.IsPaused && !steerable);
+            // A key row waiting for its key takes the key, whatever it would do otherwise.
+            if (keys.ToggleMute && _pause.Capturing == null) ToggleMute(engine);
             if (keys.ToggleFullscreen) ToggleFullscreen(engine);
             if (keys.ToggleStats) ToggleStats();
             _window.Track();
@@ -283,7 +290,8 @@ public sealed class DesktopHost
             }
             else
             {
-                DrivePointer(engine, keys);
+                Present(engine.Presentation);
+                DrivePointer(engine, keys, steerable ? pad : default);
                 var focusKeys = DriveFocus(engine, keys);
                 if (keys.SoundKeys != 0) SceneObject.FindFirst<ShowcaseSoundBoard>()?.Press(keys.SoundKeys);
                 float seconds = _clock.FrameSeconds(measuredFrame);
@@ -340,7 +348,7 @@ public sealed class DesktopHost
             var action = _pause.OnKeys(keys);
             if (action == PauseAction.None)
             {
-                var layout = PauseMenu.Layout(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var layout = _pause.LayoutFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var button = PointerBridge.Button;
                 action = _pause.OnPointer(layout, Raylib.GetMousePosition(), button.WentDown, button.WentUp, focused && !minimised);
             }
@@ -349,7 +357,7 @@ public sealed class DesktopHost
             if (action == PauseAction.Resume) Resume(engine);
             else if (action == PauseAction.Quit) _quit = true;
         }
-        else if (keys.Pause) Pause(engine, PauseReason.Menu);
+        else if (keys.Pause || keys.Back) Pause(engine, PauseReason.Menu);
         // A scripted run is a recording, not a session: where the focus goes doesn't stop it.
         else if (!_options.IsScripted && minimised && !_wasMinimised) Pause(engine, PauseReason.Minimised);
         else if (!_options.IsScripted && _wasFocused && !focused) Pause(engine, PauseReason.FocusLost);
@@ -416,7 +424,33 @@ public sealed class DesktopHost
 
     // ---- input ------------------------------------------------------------------------------
 
-    void DrivePointer(Engine engine, in KeyFrame keys)
+    /// <summary>
+    /// The pad's share of the frame's keys: Start pauses, B goes back, A presses, the d-pad and the
+    /// stick move through the pause menu, and through the game's buttons while a panel is up (not
+    /// while playing, when they steer).
+    /// </summary>
+    static KeyFrame WithPad(in KeyFrame keys, in PadFrame pad, bool panelUp) => keys with
+    {
+        Pause = keys.Pause || pad.Start,
+        Back = keys.Back || pad.B,
+        Press = keys.Press || pad.A,
+        MenuUp = keys.MenuUp || pad.Up,
+        MenuDown = keys.MenuDown || pad.Down,
+        MenuLeft = keys.MenuLeft || pad.Left,
+        MenuRight = keys.MenuRight || pad.Right,
+        FocusNext = keys.FocusNext || (panelUp && (pad.Down || pad.Right)),
+        FocusPrevious = keys.FocusPrevious || (panelUp && !(pad.Down || pad.Right) && (pad.Up || pad.Left)),
+    };
+
+    /// <summary>The player's UI size and motion settings, handed to the engine before each frame (a film keeps the recorded ones).</summary>
+    void Present(PresentationSettings presentation)
+    {
+        presentation.UiScale = _sound.Settings.UiScale / 100f;
+        presentation.ReducedMotion = _sound.Settings.ReducedMotion;
+    }
+
+    /// <param name="pad">The pad's frame while it may steer; none otherwise.</param>
+    void DrivePointer(Engine engine, in KeyFrame keys, in PadFrame pad)
     {
         var input = engine.Input;
         // The autoplayer's pointer replaces the mouse's; the screen size still comes from the window.
@@ -432,13 +466,14 @@ public sealed class DesktopHost
             return;
         }
         // What the player touched last: the first play's hint shows keys or a hand after it.
-        if (keys.Steer != SteerKeys.None || keys.FocusNext || keys.FocusPrevious || keys.Press) input.LastInputWasKey = true;
+        if (keys.Steer != SteerKeys.None || keys.FocusNext || keys.FocusPrevious || keys.Press || pad.Used) input.LastInputWasKey = true;
         else if (PointerBridge.WasUsed()) input.LastInputWasKey = false;
         bool pressed = PointerBridge.IsPressed();
         if (_swallowPress && !pressed) _swallowPress = false;
-        // Whichever of mouse and keys began a drag keeps the pointer until it lets go.
+        // Whichever of mouse and keys or stick began a drag keeps the pointer until it lets go; keys win over the stick.
         bool mouseDragging = pressed && !_steering.IsSteering;
-        if (!_swallowPress && !mouseDragging && _steering.Update(keys.Steer, input, _reachesJoystick!)) return;
+        var tilt = keys.Steer != SteerKeys.None ? SteeringDrag.Direction(keys.Steer) : pad.Tilt;
+        if (!_swallowPress && !mouseDragging && _steering.Update(tilt, input, _reachesJoystick!)) return;
         PointerBridge.Submit(input, allowPress: !_swallowPress);
     }
 

@@ -2,13 +2,19 @@ using Raylib_cs;
 
 namespace Boltyard.Desktop.Input;
 
-/// <summary>What the keyboard asked for in one frame: the steering keys held and the keys pressed.</summary>
+/// <summary>What the keyboard (and a pad, for the menus) asked for in one frame: the steering keys held and the keys pressed.</summary>
 public readonly record struct KeyFrame
 {
     public SteerKeys Steer { get; init; }
 
-    /// <summary>Escape: opens the pause menu, or resumes from it.</summary>
+    /// <summary>Escape, or a pad's Start: opens the pause menu, or resumes from it.</summary>
     public bool Pause { get; init; }
+
+    /// <summary>A pad's B: back out of a page of the menu, or open the pause menu.</summary>
+    public bool Back { get; init; }
+
+    /// <summary>The first key pressed this frame, whatever it is (for binding it), or <see cref="KeyboardKey.Null"/>.</summary>
+    public KeyboardKey FirstKey { get; init; }
 
     /// <summary>F11 or Alt+Enter.</summary>
     public bool ToggleFullscreen { get; init; }
@@ -25,19 +31,19 @@ public readonly record struct KeyFrame
     /// <summary>Shift+Tab (repeating while held).</summary>
     public bool FocusPrevious { get; init; }
 
-    /// <summary>Enter or Space (not Alt+Enter): presses the focused button.</summary>
+    /// <summary>Enter or Space (not Alt+Enter), or the keys bound instead: presses the focused button.</summary>
     public bool Press { get; init; }
 
-    /// <summary>Up arrow or W pressed (repeating): moves through a menu.</summary>
+    /// <summary>A steer-up key pressed (repeating): moves through a menu.</summary>
     public bool MenuUp { get; init; }
 
-    /// <summary>Down arrow or S pressed (repeating).</summary>
+    /// <summary>A steer-down key pressed (repeating).</summary>
     public bool MenuDown { get; init; }
 
-    /// <summary>Left arrow or A pressed (repeating): turns a menu's level down.</summary>
+    /// <summary>A steer-left key pressed (repeating): turns a menu's level down.</summary>
     public bool MenuLeft { get; init; }
 
-    /// <summary>Right arrow or D pressed (repeating): turns a menu's level up.</summary>
+    /// <summary>A steer-right key pressed (repeating): turns a menu's level up.</summary>
     public bool MenuRight { get; init; }
 
     /// <summary>M: sound off or back on, anywhere.</summary>
@@ -47,7 +53,7 @@ public readonly record struct KeyFrame
     public int SoundKeys { get; init; }
 }
 
-/// <summary>Reads the frame's keys from raylib, once a frame after its input was polled.</summary>
+/// <summary>Reads the frame's keys from raylib, once a frame after its input was polled, through the player's bindings.</summary>
 public static class KeyboardReader
 {
     /// <summary>The keys that play the showcase's clips, in order: the number row, then Q to T.</summary>
@@ -61,51 +67,56 @@ public static class KeyboardReader
     // raylib's automation event that sets a key down (its AutomationEventType numbering).
     const uint InputKeyDown = 2;
 
-    public static KeyFrame Read()
+    public static KeyFrame Read(KeyBindings bindings)
     {
         // Presses come from raylib's queue of pressed keys: a tap whose press and release fall
         // between two frames never shows as down, but its press is queued.
-        bool escape = false, f3 = false, f11 = false, f12 = false, tab = false, enter = false, space = false, up = false, down = false;
-        bool left = false, right = false, mute = false;
+        bool escape = false, f3 = false, f11 = false, f12 = false, enter = false, mute = false;
+        bool press = false, focus = false, up = false, down = false, left = false, right = false;
+        var first = KeyboardKey.Null;
         int soundKeys = 0;
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            int sound = Array.IndexOf(SoundKeys, (KeyboardKey)key);
+            var key = (KeyboardKey)code;
+            if (first == KeyboardKey.Null) first = key;
+            int sound = Array.IndexOf(SoundKeys, key);
             if (sound >= 0) soundKeys |= 1 << sound;
-            switch ((KeyboardKey)key)
+            switch (key)
             {
                 case KeyboardKey.Escape: escape = true; break;
                 case KeyboardKey.F3: f3 = true; break;
                 case KeyboardKey.F11: f11 = true; break;
                 case KeyboardKey.F12: f12 = true; break;
-                case KeyboardKey.Tab: tab = true; break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: enter = true; break;
-                case KeyboardKey.Space: space = true; break;
-                case KeyboardKey.Up or KeyboardKey.W: up = true; break;
-                case KeyboardKey.Down or KeyboardKey.S: down = true; break;
-                case KeyboardKey.Left or KeyboardKey.A: left = true; break;
-                case KeyboardKey.Right or KeyboardKey.D: right = true; break;
                 case KeyboardKey.M: mute = true; break;
             }
+            if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) enter = true;
+            press |= bindings.Has(KeyAction.Press, key);
+            focus |= bindings.Has(KeyAction.FocusNext, key);
+            up |= bindings.Has(KeyAction.SteerUp, key);
+            down |= bindings.Has(KeyAction.SteerDown, key);
+            left |= bindings.Has(KeyAction.SteerLeft, key);
+            right |= bindings.Has(KeyAction.SteerRight, key);
         }
-        tab |= Raylib.IsKeyPressedRepeat(KeyboardKey.Tab);
-        up |= Raylib.IsKeyPressedRepeat(KeyboardKey.Up) || Raylib.IsKeyPressedRepeat(KeyboardKey.W);
-        down |= Raylib.IsKeyPressedRepeat(KeyboardKey.Down) || Raylib.IsKeyPressedRepeat(KeyboardKey.S);
-        left |= Raylib.IsKeyPressedRepeat(KeyboardKey.Left) || Raylib.IsKeyPressedRepeat(KeyboardKey.A);
-        right |= Raylib.IsKeyPressedRepeat(KeyboardKey.Right) || Raylib.IsKeyPressedRepeat(KeyboardKey.D);
+        focus |= Repeated(bindings, KeyAction.FocusNext);
+        up |= Repeated(bindings, KeyAction.SteerUp);
+        down |= Repeated(bindings, KeyAction.SteerDown);
+        left |= Repeated(bindings, KeyAction.SteerLeft);
+        right |= Repeated(bindings, KeyAction.SteerRight);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         HoldF12ForRaylib();
         return new KeyFrame
         {
-            Steer = SteerKeys(),
+            Steer = SteerKeys(bindings),
             Pause = escape,
+            FirstKey = first,
             ToggleFullscreen = f11 || (alt && enter),
             Screenshot = f12,
             ToggleStats = f3,
-            FocusNext = tab && !shift,
-            FocusPrevious = tab && shift,
-            Press = (enter && !alt) || space,
+            FocusNext = focus && !shift,
+            FocusPrevious = focus && shift,
+            // Alt+Enter is the fullscreen switch, whatever Enter is bound to.
+            Press = press && !(alt && enter),
             MenuUp = up,
             MenuDown = down,
             MenuLeft = left,
@@ -115,13 +126,27 @@ public static class KeyboardReader
         };
     }
 
-    static SteerKeys SteerKeys()
+    static bool Repeated(KeyBindings bindings, KeyAction action)
+    {
+        for (int s = 0; s < KeyBindings.Slots; s++)
+            if (bindings.Key(action, s) is var key && key != KeyboardKey.Null && Raylib.IsKeyPressedRepeat(key)) return true;
+        return false;
+    }
+
+    static bool Down(KeyBindings bindings, KeyAction action)
+    {
+        for (int s = 0; s < KeyBindings.Slots; s++)
+            if (bindings.Key(action, s) is var key && key != KeyboardKey.Null && Raylib.IsKeyDown(key)) return true;
+        return false;
+    }
+
+    static SteerKeys SteerKeys(KeyBindings bindings)
     {
         var keys = Input.SteerKeys.None;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) keys |= Input.SteerKeys.Left;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) keys |= Input.SteerKeys.Right;
-        if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) keys |= Input.SteerKeys.Up;
-        if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) keys |= Input.SteerKeys.Down;
+        if (Down(bindings, KeyAction.SteerLeft)) keys |= Input.SteerKeys.Left;
+        if (Down(bindings, KeyAction.SteerRight)) keys |= Input.SteerKeys.Right;
+        if (Down(bindings, KeyAction.SteerUp)) keys |= Input.SteerKeys.Up;
+        if (Down(bindings, KeyAction.SteerDown)) keys |= Input.SteerKeys.Down;
         return keys;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Desktop.Input;
 using Boltyard.Desktop.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -26,56 +27,107 @@ public sealed class OverlayPass
     static readonly RlColor MutedLevel = new(140, 146, 156, 255);
     static readonly RlColor SoundOnColor = new(58, 120, 196, 255);
 
-    // "0%" to "100%", made once so drawing the menu allocates nothing.
-    static readonly string[] Percents = Enumerable.Range(0, 101).Select(p => p + "%").ToArray();
+    // "0%" to "200%", made once so drawing the menu allocates nothing.
+    static readonly string[] Percents = Enumerable.Range(0, 201).Select(p => p + "%").ToArray();
+
+    const string On = "On", Off = "Off", Waiting = "Press a key";
 
     readonly FontAtlas _font;
+    readonly string[] _keyNames = new string[KeyBindings.ActionCount];
+    int _keyNamesVersion = -1;
 
     public OverlayPass(FontAtlas font) => _font = font;
 
     public void DrawPauseMenu(PauseMenu menu, int width, int height)
     {
         if (!menu.IsOpen || width <= 0 || height <= 0) return;
-        var layout = PauseMenu.Layout(width, height);
+        var layout = menu.LayoutFor(width, height);
         Raylib.DrawRectangle(0, 0, width, height, Shade);
         Raylib.DrawRectangleRounded(layout.Panel, 0.12f, 8, Panel);
-        Centred(PauseMenu.TitleText, layout.Title, layout.TitleSize, Title);
+        Centred(menu.Title, layout.Title, layout.TitleSize, Title);
         Centred(menu.Hint, layout.Hint, layout.HintSize, HintColor);
-        Button(menu, PauseMenu.ResumeItem, layout, PauseMenu.ResumeText, ResumeColor);
-        Button(menu, PauseMenu.QuitItem, layout, PauseMenu.QuitText, QuitColor);
-        Centred(PauseMenu.SoundText, layout.SoundTitle, layout.ButtonTextSize * 0.9f, HintColor);
-        VolumeRow(menu, PauseMenu.MasterItem, layout, PauseMenu.MasterText);
-        VolumeRow(menu, PauseMenu.MusicItem, layout, PauseMenu.MusicText);
-        VolumeRow(menu, PauseMenu.EffectsItem, layout, PauseMenu.EffectsText);
-        bool muted = menu.Settings.Muted;
-        Button(menu, PauseMenu.MuteItem, layout, muted ? PauseMenu.SoundOffText : PauseMenu.SoundOnText, muted ? QuitColor : SoundOnColor);
+        var items = PauseMenu.Items(menu.Page);
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            if (PauseMenu.IsVolume(item)) VolumeRow(menu, item, layout.Rows[i], layout);
+            else if (PauseMenu.IsButton(item)) Button(menu, item, layout.Rows[i], layout, ButtonColor(item));
+            else ValueRow(menu, item, layout.Rows[i], layout);
+        }
+    }
+
+    static RlColor ButtonColor(MenuItem item) => item switch
+    {
+        MenuItem.Resume => ResumeColor,
+        MenuItem.Settings or MenuItem.Keys => SoundOnColor,
+        _ => QuitColor,
+    };
+
+    /// <summary>A setting's name at the left, its value at the right; a key row waiting for its key says so.</summary>
+    void ValueRow(PauseMenu menu, MenuItem item, Rectangle row, PauseLayout layout)
+    {
+        float size = layout.ButtonTextSize * 0.8f;
+        float y = MathF.Round(row.Y + (row.Height - size) * 0.5f);
+        _font.DrawLine(PauseMenu.Label(item), 0, new Vector2(MathF.Round(row.X), y), size, Title);
+        var value = Value(menu, item);
+        float valueWidth = _font.Measure(value, size).X;
+        bool on = item switch
+        {
+            MenuItem.Sound => !menu.Settings.Muted,
+            MenuItem.ReducedMotion => menu.Settings.ReducedMotion,
+            _ => false,
+        };
+        _font.DrawLine(value, 0, new Vector2(MathF.Round(row.X + row.Width - valueWidth), y), size, on || PauseMenu.ActionOf(item) == menu.Capturing && menu.Capturing != null ? Level : HintColor);
+        Ring(menu, item, row, layout);
+    }
+
+    string Value(PauseMenu menu, MenuItem item)
+    {
+        var settings = menu.Settings;
+        switch (item)
+        {
+            case MenuItem.Sound: return settings.Muted ? Off : On;
+            case MenuItem.ReducedMotion: return settings.ReducedMotion ? On : Off;
+            case MenuItem.UiScale: return Percents[Math.Clamp(settings.UiScale, 0, Percents.Length - 1)];
+        }
+        if (PauseMenu.ActionOf(item) is not { } action) return "";
+        if (menu.Capturing == action) return Waiting;
+        if (_keyNamesVersion != settings.Version)
+        {
+            // Made again only when a binding (or another setting) changed.
+            _keyNamesVersion = settings.Version;
+            for (int a = 0; a < _keyNames.Length; a++)
+                _keyNames[a] = string.Join(", ", settings.Keys.KeysOf((KeyAction)a).Select(KeyBindings.Name));
+        }
+        return _keyNames[(int)action];
     }
 
     /// <summary>A level: its name, a bar filled to it, and its percentage; greyed while the sound is off.</summary>
-    void VolumeRow(PauseMenu menu, int item, in PauseLayout layout, string label)
+    void VolumeRow(PauseMenu menu, MenuItem item, Rectangle row, PauseLayout layout)
     {
-        var row = layout.Item(item);
         float size = layout.ButtonTextSize * 0.8f;
         var bar = PauseLayout.Bar(row);
         float level = menu.Volume(item);
-        _font.DrawLine(label, 0, new Vector2(MathF.Round(row.X), MathF.Round(row.Y + (row.Height - size) * 0.5f)), size, Title);
+        _font.DrawLine(PauseMenu.Label(item), 0, new Vector2(MathF.Round(row.X), MathF.Round(row.Y + (row.Height - size) * 0.5f)), size, Title);
         Raylib.DrawRectangleRounded(bar, 1f, 8, Trough);
         if (level > 0f)
             Raylib.DrawRectangleRounded(bar with { Width = MathF.Max(bar.Height, bar.Width * level) }, 1f, 8, menu.Settings.Muted ? MutedLevel : Level);
         var value = Percents[(int)MathF.Round(level * 100f)];
         float valueWidth = _font.Measure(value, size).X;
         _font.DrawLine(value, 0, new Vector2(MathF.Round(row.X + row.Width - valueWidth), MathF.Round(row.Y + (row.Height - size) * 0.5f)), size, HintColor);
-        if (menu.FocusedItem == item || menu.HoveredItem == item)
-        {
-            float gap = MathF.Max(2f, layout.ButtonTextSize * 0.12f);
-            var ring = new Rectangle(row.X - gap, row.Y, row.Width + 2 * gap, row.Height);
-            Raylib.DrawRectangleRoundedLinesEx(ring, 0.4f, 8, MathF.Max(1f, gap * 0.6f), menu.FocusedItem == item ? FocusRing : Trough);
-        }
+        Ring(menu, item, row, layout);
     }
 
-    void Button(PauseMenu menu, int item, in PauseLayout layout, string label, RlColor color)
+    void Ring(PauseMenu menu, MenuItem item, Rectangle row, PauseLayout layout)
     {
-        var rect = layout.Item(item);
+        if (menu.FocusedItem != item && menu.HoveredItem != item) return;
+        float gap = MathF.Max(2f, layout.ButtonTextSize * 0.12f);
+        var ring = new Rectangle(row.X - gap, row.Y, row.Width + 2 * gap, row.Height);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.4f, 8, MathF.Max(1f, gap * 0.6f), menu.FocusedItem == item ? FocusRing : Trough);
+    }
+
+    void Button(PauseMenu menu, MenuItem item, Rectangle rect, PauseLayout layout, RlColor color)
+    {
         if (menu.PressedItem == item) color = Scale(color, 0.8f);
         else if (menu.HoveredItem == item) color = Scale(color, 1.15f);
         Raylib.DrawRectangleRounded(rect, 0.5f, 8, color);
@@ -85,7 +137,7 @@ public sealed class OverlayPass
             var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
             Raylib.DrawRectangleRoundedLinesEx(ring, 0.5f, 8, MathF.Max(2f, gap * 0.7f), FocusRing);
         }
-        Centred(label, rect, layout.ButtonTextSize, Title);
+        Centred(PauseMenu.Label(item), rect, layout.ButtonTextSize, Title);
     }
 
     /// <summary>One line in a dark band along the bottom: what a film is doing and how to steer it.</summary>

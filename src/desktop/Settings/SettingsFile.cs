@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Boltyard.Desktop.Input;
 using Boltyard.Platform.Storage;
+using Raylib_cs;
 
 namespace Boltyard.Desktop.Settings;
 
@@ -15,16 +17,22 @@ namespace Boltyard.Desktop.Settings;
 /// but a small regular file in its place, is ignored
 /// with one log line and replaced at the next save. In a file that reads, each value that is missing,
 /// of the wrong kind or out of range takes its default, with one log line naming it; the hint's
-/// flag, which a file older than it lacks, is missing silently.
+/// flag, the UI size, reduced motion and the keys, which a file older than them lacks, are missing
+/// silently. Key bindings that are unknown, reserved, duplicated or malformed are all set back to
+/// the defaults together, with one line; names the file shouldn't hold are listed in one line and
+/// dropped at the next save.
 /// </remarks>
 public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
 
-    /// <summary>A settings file larger than this is not ours (a real one holds about 100 bytes) and is not read.</summary>
+    /// <summary>A settings file larger than this is not ours (a real one holds under 1 KB) and is not read.</summary>
     public const int MaxBytes = 64 * 1024;
 
     const string Master = "MasterVolume", Music = "MusicVolume", Effects = "EffectsVolume", Mute = "Muted", Hint = "HintSeen";
+    const string Scale = "UiScale", Motion = "ReducedMotion", Keys = "Keys";
+
+    static readonly string[] Known = [Master, Music, Effects, Mute, Hint, Scale, Motion, Keys];
 
     readonly Action<string> _log;
 
@@ -103,9 +111,79 @@ public sealed class SettingsFile
                 if (hint.ValueKind is JsonValueKind.True or JsonValueKind.False) settings.HintSeen = hint.GetBoolean();
                 else log($"Settings '{name}': \"{Hint}\" is {Describe(root, Hint)}, not true or false; the hint shows again.");
             }
+            if (root.TryGetProperty(Scale, out var scale))
+            {
+                if (scale.ValueKind == JsonValueKind.Number && scale.TryGetInt32(out int percent) && DesktopSettings.IsUiScale(percent)) settings.UiScale = percent;
+                else log($"Settings '{name}': \"{Scale}\" is {Describe(root, Scale)}, not one of {string.Join(", ", DesktopSettings.UiScales)}; it is set to {DesktopSettings.DefaultUiScale}.");
+            }
+            if (root.TryGetProperty(Motion, out var motion))
+            {
+                if (motion.ValueKind is JsonValueKind.True or JsonValueKind.False) settings.ReducedMotion = motion.GetBoolean();
+                else log($"Settings '{name}': \"{Motion}\" is {Describe(root, Motion)}, not true or false; it is set to false.");
+            }
+            if (root.TryGetProperty(Keys, out var keys))
+            {
+                var bindings = Bindings(keys, out string? problem);
+                if (bindings != null) settings.SetKeys(bindings);
+                else log($"Settings '{name}': the key bindings are set back to the defaults: {problem}.");
+            }
+            var unknown = new List<string>();
+            foreach (var property in root.EnumerateObject())
+                if (Array.IndexOf(Known, property.Name) < 0) unknown.Add(property.Name.Length <= 40 ? property.Name : property.Name[..40] + "…");
+            if (unknown.Count > 0)
+                log($"Settings '{name}': {string.Join(", ", unknown.Select(u => $"\"{u}\""))} {(unknown.Count == 1 ? "is" : "are")} not a setting; ignored, and dropped at the next save.");
         }
         return settings;
     }
+
+    /// <summary>The bindings a "Keys" object gives (each action's name with a list of key names), or the first reason it gives none.</summary>
+    static KeyBindings? Bindings(JsonElement keys, out string? problem)
+    {
+        problem = null;
+        if (keys.ValueKind != JsonValueKind.Object)
+        {
+            problem = "they are not an object of actions";
+            return null;
+        }
+        var lists = new List<KeyboardKey>[KeyBindings.ActionCount];
+        foreach (var property in keys.EnumerateObject())
+        {
+            if (!Enum.TryParse<KeyAction>(property.Name, out var action) || !Enum.IsDefined(action) || char.IsDigit(property.Name[0]))
+            {
+                problem = $"\"{Clip(property.Name)}\" is not an action";
+                return null;
+            }
+            if (lists[(int)action] != null)
+            {
+                problem = $"{action} is given twice";
+                return null;
+            }
+            if (property.Value.ValueKind != JsonValueKind.Array)
+            {
+                problem = $"{action} is {Clip(property.Value.GetRawText())}, not a list of keys";
+                return null;
+            }
+            var list = lists[(int)action] = new List<KeyboardKey>();
+            foreach (var item in property.Value.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.String || !KeyBindings.TryParse(item.GetString(), out var key))
+                {
+                    problem = $"{action} names {Clip(item.GetRawText())}, which is no key";
+                    return null;
+                }
+                list.Add(key);
+            }
+        }
+        for (int a = 0; a < lists.Length; a++)
+        {
+            if (lists[a] != null) continue;
+            problem = $"{(KeyAction)a} is missing";
+            return null;
+        }
+        return KeyBindings.From(lists, out problem);
+    }
+
+    static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     static float Volume(JsonElement root, string key, float fallback, Action<string> log, string name)
     {
@@ -135,6 +213,17 @@ public sealed class SettingsFile
             writer.WriteNumber(Effects, Math.Round(s.EffectsVolume, 2));
             writer.WriteBoolean(Mute, s.Muted);
             writer.WriteBoolean(Hint, s.HintSeen);
+            writer.WriteNumber(Scale, s.UiScale);
+            writer.WriteBoolean(Motion, s.ReducedMotion);
+            writer.WriteStartObject(Keys);
+            for (int a = 0; a < KeyBindings.ActionCount; a++)
+            {
+                var action = (KeyAction)a;
+                writer.WriteStartArray(action.ToString());
+                foreach (var key in s.Keys.KeysOf(action)) writer.WriteStringValue(KeyBindings.Name(key));
+                writer.WriteEndArray();
+            }
+            writer.WriteEndObject();
             writer.WriteEndObject();
         }
         return buffer.ToArray();

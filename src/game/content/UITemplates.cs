@@ -16,6 +16,9 @@ public static class UITemplates
     static readonly Vector2 Bottom = new(0.5f, 0f), Top = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
     static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = Vector2.Zero;
 
+    /// <summary>The largest UI scale the game screen's layout takes.</summary>
+    public const float MaxUiScale = 1.5f;
+
     public static readonly Sprite IconLength = new("IconLength", GameIcons.Length);
     public static readonly Sprite IconSize = new("IconSize", GameIcons.Magnet);
     public static readonly Sprite IconBattery = new("IconBattery", GameIcons.Battery);
@@ -76,6 +79,8 @@ public static class UITemplates
         scaler.ReferenceResolution = ReferenceScreen.Resolution;
         scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
         scaler.MatchWidthOrHeight = 1f;
+        // The widest row (the lobby's panel) needs the reference width; the screens stack within two thirds of its height.
+        scaler.MinimumSize = new Vector2(ReferenceScreen.Width, ReferenceScreen.Height / MaxUiScale);
         root.AddComponent<GraphicRaycaster>();
         root.AddComponent<UI_GameScene>();
         var r = root.Transform;

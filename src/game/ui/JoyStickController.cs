@@ -34,6 +34,10 @@ public sealed class JoyStickController : Behaviour
 
     public event Action<Vector2>? JoystickAction;
 
+    /// <summary>True while the game in <paramref name="engine"/> has a joystick that steers (a stage is being played); asking starts nothing.</summary>
+    public static bool ReadyIn(Engine engine) =>
+        Managers.IsStartedIn(engine) && Managers.UI.Joystick is { IsDestroyed: false, IsReady: true };
+
     public bool IsReady
     {
         get => _isReady;
@@ -76,6 +80,9 @@ public sealed class JoyStickController : Behaviour
         int height = Screen.Height;
         if (height <= 0) return;
         var p = Input.PointerPosition * (CanvasHeight / height);
+        // A larger UI makes each canvas unit larger: the pointer lands on fewer of them.
+        float uiScale = _backgroundImage?.Canvas?.UiScale ?? 1f;
+        if (uiScale != 1f) p /= uiScale;
 
         switch (joyStickMethod)
         {

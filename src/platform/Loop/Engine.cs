@@ -26,6 +26,7 @@ public sealed partial class Engine : IDisposable
         Random = new RandomSource(seed);
         Input = new PointerInput();
         Settings = new EngineSettings();
+        Presentation = new PresentationSettings();
         Context = new MainThreadContext();
         Tasks = new TaskScheduling(Time);
         Routines = new RoutineScheduler(this);
@@ -46,6 +47,10 @@ public sealed partial class Engine : IDisposable
     public RandomSource Random { get; }
     public PointerInput Input { get; }
     public EngineSettings Settings { get; }
+
+    /// <summary>The player's UI size and motion settings, as the host set them.</summary>
+    public PresentationSettings Presentation { get; }
+
     public SceneManager Scenes { get; }
     public MainThreadContext Context { get; }
     public TaskScheduling Tasks { get; }

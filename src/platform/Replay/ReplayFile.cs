@@ -33,7 +33,7 @@ namespace Boltyard.Platform.Replay;
 /// </remarks>
 public sealed class ReplayFile
 {
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 3;
 
     /// <summary>Most frames one replay holds: over an hour and a half at 144 frames a second.</summary>
     public const int MaxFrames = 1_000_000;
@@ -50,12 +50,15 @@ public sealed class ReplayFile
     /// <summary>Longest frame a replay may hold, in seconds (the engine caps what it simulates anyway).</summary>
     public const float MaxFrameSeconds = 60f;
 
-    internal const int MaxRecordBytes = 1 + 4 + 8 + 8 + 4 + 1;
+    internal const int MaxRecordBytes = 1 + 4 + 8 + 8 + 4 + 1 + 2;
 
     static readonly byte[] Magic = "BYRP"u8.ToArray();
 
-    internal const byte Held = 1, WentDown = 2, WentUp = 4, HasPosition = 8, HasScreen = 16, HasKeys = 32;
-    internal const byte KnownFlags = Held | WentDown | WentUp | HasPosition | HasScreen | HasKeys;
+    internal const byte Held = 1, WentDown = 2, WentUp = 4, HasPosition = 8, HasScreen = 16, HasKeys = 32, HasPresentation = 64;
+    internal const byte KnownFlags = Held | WentDown | WentUp | HasPosition | HasScreen | HasKeys | HasPresentation;
+
+    /// <summary>The presentation record's motion bit: decoration calmed.</summary>
+    internal const byte ReducedMotionBit = 1;
 
     /// <summary>Longest text the file holds, in UTF-8 bytes.</summary>
     public const int MaxTextBytes = 255;
@@ -389,11 +392,14 @@ public struct ReplayFrameReader
     int _read;
     System.Numerics.Vector2 _position;
     int _width, _height;
+    float _uiScale;
+    bool _reducedMotion;
 
     internal ReplayFrameReader(byte[] records, int frames)
     {
         _records = records;
         _frames = frames;
+        _uiScale = PresentationSettings.DefaultUiScale;
     }
 
     internal int Offset { get; private set; }
@@ -425,7 +431,7 @@ public struct ReplayFrameReader
             return false;
         }
         int need = 13 + ((flags & ReplayFile.HasPosition) != 0 ? 8 : 0) + ((flags & ReplayFile.HasScreen) != 0 ? 4 : 0) +
-                   ((flags & ReplayFile.HasKeys) != 0 ? 1 : 0);
+                   ((flags & ReplayFile.HasKeys) != 0 ? 1 : 0) + ((flags & ReplayFile.HasPresentation) != 0 ? 2 : 0);
         if (span.Length < need)
         {
             problem = "is cut short (the replay is truncated)";
@@ -456,10 +462,23 @@ public struct ReplayFrameReader
             }
             at++;
         }
+        if ((flags & ReplayFile.HasPresentation) != 0)
+        {
+            int percent = span[at];
+            byte motion = span[at + 1];
+            if (percent < 100 || percent > PresentationSettings.MaxUiScale * 100f || (motion & ~ReplayFile.ReducedMotionBit) != 0)
+            {
+                problem = $"has a UI scale of {percent} % and motion {motion:x2}, which no run sets";
+                return false;
+            }
+            _uiScale = percent / 100f;
+            _reducedMotion = motion != 0;
+            at += 2;
+        }
         Offset += at;
         _read++;
         var pointer = new PendingPointer(_position, (flags & ReplayFile.Held) != 0, (flags & ReplayFile.WentDown) != 0, (flags & ReplayFile.WentUp) != 0);
-        frame = new ReplayFrame(seconds, real, pointer, _width, _height, keys);
+        frame = new ReplayFrame(seconds, real, pointer, _width, _height, keys, _uiScale, _reducedMotion);
         problem = null;
         return true;
     }

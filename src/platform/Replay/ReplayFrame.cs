@@ -13,14 +13,16 @@ public enum ReplayKeys : byte
     LastInputWasKey = 8,
 }
 
-/// <summary>Everything the host handed the engine for one frame: its times, the pointer, the screen and the keys.</summary>
+/// <summary>Everything the host handed the engine for one frame: its times, the pointer, the screen, the keys and the presentation settings.</summary>
 public readonly record struct ReplayFrame(
     float FrameSeconds,
     double RealSeconds,
     PendingPointer Pointer,
     int ScreenWidth,
     int ScreenHeight,
-    ReplayKeys Keys);
+    ReplayKeys Keys,
+    float UiScale = PresentationSettings.DefaultUiScale,
+    bool ReducedMotion = false);
 
 /// <summary>The scene hash a run had after <see cref="Frame"/> frames.</summary>
 public readonly record struct ReplayCheckpoint(int Frame, ulong Hash);

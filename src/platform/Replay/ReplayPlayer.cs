@@ -5,7 +5,7 @@ namespace Boltyard.Platform.Replay;
 
 /// <summary>
 /// Plays a replay into an engine that was started as the replay says (see <see cref="ReplayFile.Start"/>):
-/// before each frame <see cref="BeforeFrame"/> hands it the recorded pointer, screen and keys and
+/// before each frame <see cref="BeforeFrame"/> hands it the recorded pointer, screen, keys and presentation settings and
 /// gives the frame's times; after it <see cref="AfterFrame"/> compares the scene with the checkpoint due.
 /// </summary>
 public sealed class ReplayPlayer
@@ -55,6 +55,8 @@ public sealed class ReplayPlayer
         input.SetScreenSize(frame.ScreenWidth, frame.ScreenHeight);
         input.Restore(frame.Pointer);
         input.LastInputWasKey = (frame.Keys & ReplayKeys.LastInputWasKey) != 0;
+        _engine.Presentation.UiScale = frame.UiScale;
+        _engine.Presentation.ReducedMotion = frame.ReducedMotion;
         ApplyKeys(_engine, frame.Keys);
         FramesPlayed++;
         frameSeconds = frame.FrameSeconds;

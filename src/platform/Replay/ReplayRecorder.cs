@@ -9,7 +9,8 @@ namespace Boltyard.Platform.Replay;
 /// </summary>
 /// <remarks>
 /// The pointer is read from what the host submitted since the last frame (the state the frame will
-/// sample), the screen size from the engine's input. Frames go into fixed-size chunks, so recording
+/// sample), the screen size from the engine's input, the UI scale and motion setting from its
+/// <see cref="Engine.Presentation"/> (recorded when they change). Frames go into fixed-size chunks, so recording
 /// allocates nothing per frame: a new chunk every few thousand frames, a checkpoint slot now and then.
 /// After <see cref="MaxFrames"/> frames it stops; the replay then holds the run's beginning.
 /// </remarks>
@@ -29,6 +30,8 @@ public sealed class ReplayRecorder
     long _sealed;
     Vector2 _position;
     int _width, _height;
+    float _uiScale = PresentationSettings.DefaultUiScale;
+    bool _reducedMotion;
     bool _framePending;
 
     /// <param name="engine">The engine whose frames are recorded.</param>
@@ -87,6 +90,9 @@ public sealed class ReplayRecorder
         if (moved) flags |= ReplayFile.HasPosition;
         if (resized) flags |= ReplayFile.HasScreen;
         if (keys != ReplayKeys.None) flags |= ReplayFile.HasKeys;
+        var presentation = _engine.Presentation;
+        bool restyled = presentation.UiScale != _uiScale || presentation.ReducedMotion != _reducedMotion;
+        if (restyled) flags |= ReplayFile.HasPresentation;
 
         span[0] = flags;
         // As the engine takes them: a frame time it would read as zero is recorded as zero.
@@ -110,6 +116,14 @@ public sealed class ReplayRecorder
             at += 4;
         }
         if (keys != ReplayKeys.None) span[at++] = (byte)keys;
+        if (restyled)
+        {
+            _uiScale = presentation.UiScale;
+            _reducedMotion = presentation.ReducedMotion;
+            span[at] = (byte)MathF.Round(_uiScale * 100f);
+            span[at + 1] = _reducedMotion ? ReplayFile.ReducedMotionBit : (byte)0;
+            at += 2;
+        }
         _used += at;
         FrameCount++;
         _framePending = true;

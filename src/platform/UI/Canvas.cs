@@ -51,15 +51,28 @@ public sealed class Canvas : Behaviour
     /// <summary>The outermost enabled canvas at or above this one.</summary>
     public Canvas RootCanvas => FindRootCanvas(Transform) ?? this;
 
-    /// <summary>Screen pixels per canvas unit, from the root canvas's scaler and the current screen size.</summary>
+    /// <summary>Screen pixels per canvas unit, from the root canvas's scaler, the current screen size and the player's UI scale.</summary>
     public float ScaleFactor
     {
         get
         {
             var root = RootCanvas;
-            var input = Engine.Current.Input;
+            var engine = Engine.Current;
+            var input = engine.Input;
             var scaler = root.GetComponent<CanvasScaler>();
-            return scaler is { IsActiveAndEnabled: true } ? scaler.ScaleFor(input.ScreenWidth, input.ScreenHeight) : 1f;
+            return scaler is { IsActiveAndEnabled: true } ? scaler.ScaleFor(input.ScreenWidth, input.ScreenHeight, engine.Presentation.UiScale) : 1f;
+        }
+    }
+
+    /// <summary>The share of the player's UI scale the root canvas's scaler grants on the current screen: 1 without one.</summary>
+    public float UiScale
+    {
+        get
+        {
+            var engine = Engine.Current;
+            var input = engine.Input;
+            var scaler = RootCanvas.GetComponent<CanvasScaler>();
+            return scaler is { IsActiveAndEnabled: true } ? scaler.UiScaleFor(input.ScreenWidth, input.ScreenHeight, engine.Presentation.UiScale) : 1f;
         }
     }
 

@@ -31,6 +31,9 @@ public enum ScreenMatchMode
 /// With <see cref="ScaleMode.ScaleWithScreenSize"/>, a reference of W x H and a match of 1 (height),
 /// one canvas unit is ScreenHeight / H pixels: a full-screen canvas is always H units tall.
 /// A degenerate setting (a non-positive reference or factor) falls back to one pixel per unit.
+/// The player's UI scale (<see cref="PresentationSettings.UiScale"/>) makes every unit that much
+/// larger, as far as the canvas stays at least <see cref="MinimumSize"/> units: beyond that the layout
+/// would no longer fit, and the scale granted is what still fits (never less than none).
 /// </remarks>
 public sealed class CanvasScaler : Behaviour
 {
@@ -39,6 +42,7 @@ public sealed class CanvasScaler : Behaviour
     [SerializeField] System.Numerics.Vector2 _referenceResolution = new(PointerInput.DefaultScreenWidth, PointerInput.DefaultScreenHeight);
     [SerializeField] ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     [SerializeField] float _matchWidthOrHeight;
+    [SerializeField] System.Numerics.Vector2 _minimumSize;
 
     public ScaleMode ScaleMode
     {
@@ -73,8 +77,40 @@ public sealed class CanvasScaler : Behaviour
         set => _matchWidthOrHeight = float.IsFinite(value) ? MathUtil.Clamp01(value) : _matchWidthOrHeight;
     }
 
-    /// <summary>Pixels per canvas unit on a screen of the given size; 1 for a degenerate setting or screen.</summary>
-    public float ScaleFor(int screenWidth, int screenHeight)
+    /// <summary>
+    /// The smallest canvas, in canvas units, the layout holds: a UI scale is granted only as far as
+    /// the canvas keeps this size. Zero on an axis sets no limit there.
+    /// </summary>
+    public System.Numerics.Vector2 MinimumSize
+    {
+        get => _minimumSize;
+        set => _minimumSize = value;
+    }
+
+    /// <summary>Pixels per canvas unit on a screen of the given size, with the UI scale <paramref name="uiScale"/> asks for; 1 for a degenerate setting or screen.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight, float uiScale = PresentationSettings.DefaultUiScale)
+    {
+        float scale = LaidOutScale(screenWidth, screenHeight);
+        float granted = UiScaleFor(screenWidth, screenHeight, uiScale, scale);
+        // Exactly the laid-out scale when no UI scale is granted, not a product that rounds.
+        return granted == 1f ? scale : scale * granted;
+    }
+
+    /// <summary>The part of <paramref name="uiScale"/> the canvas takes on a screen of the given size: 1 up to what keeps <see cref="MinimumSize"/>.</summary>
+    public float UiScaleFor(int screenWidth, int screenHeight, float uiScale) =>
+        UiScaleFor(screenWidth, screenHeight, uiScale, LaidOutScale(screenWidth, screenHeight));
+
+    float UiScaleFor(int screenWidth, int screenHeight, float uiScale, float laidOut)
+    {
+        if (!(uiScale > 1f) || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float granted = MathF.Min(uiScale, PresentationSettings.MaxUiScale);
+        var minimum = _minimumSize;
+        if (minimum.X > 0f && float.IsFinite(minimum.X)) granted = MathF.Min(granted, screenWidth / (laidOut * minimum.X));
+        if (minimum.Y > 0f && float.IsFinite(minimum.Y)) granted = MathF.Min(granted, screenHeight / (laidOut * minimum.Y));
+        return granted > 1f ? granted : 1f;
+    }
+
+    float LaidOutScale(int screenWidth, int screenHeight)
     {
         if (_scaleMode == ScaleMode.ConstantPixelSize)
             return _scaleFactor > 0f && float.IsFinite(_scaleFactor) ? _scaleFactor : 1f;

@@ -96,7 +96,7 @@ public sealed class PlayerSessionTests : IDisposable
         // The menu's panel, its green Resume button, and the statistics' box at the right edge under the top bar.
         int panel = Pixel(image, layout.Panel.X + 8, layout.Panel.Y + layout.Panel.Height / 2);
         Assert.True(Near(panel, 0x202630, 16), $"the panel is #{panel:x6}");
-        int resume = Pixel(image, layout.Resume.X + 6, layout.Resume.Y + layout.Resume.Height / 2);
+        int resume = Pixel(image, layout.Item(MenuItem.Resume).X + 6, layout.Item(MenuItem.Resume).Y + layout.Item(MenuItem.Resume).Height / 2);
         Assert.True((resume >> 8 & 0xFF) > 2 * (resume >> 16 & 0xFF), $"Resume is #{resume:x6}");
         Assert.True(CountPixels(image, image.Width - 150, image.Height / 10, 150, image.Height * 2 / 5, c => (c >> 8 & 0xFF) > 200 && (c >> 16 & 0xFF) < 200) > 20, "no statistics text");
         Assert.Equal(0, CountPixels(image, 0, 0, 150, 30, c => (c >> 8 & 0xFF) > 200 && (c >> 16 & 0xFF) < 200));
@@ -138,10 +138,12 @@ public sealed class PlayerSessionTests : IDisposable
             app.WaitForLine(@"\[Info\] Sound off", Wait);
             Xdo.Keys("Escape");
             app.WaitForLine(@"Paused \(Escape\)", Wait);
-            // Resume, Quit, then the master level: one step down.
+            // Resume, Quit, Settings, then its master level: one step down; back, and back to the game.
             Xdo.Keys("Tab");
             Xdo.Keys("Tab");
+            Xdo.Keys("Return");
             Xdo.Keys("Left");
+            Xdo.Keys("Escape");
             Xdo.Keys("Escape");
             app.WaitForLine(@"Resumed", Wait);
             QuitThroughTheMenu(app);

@@ -32,7 +32,7 @@ public sealed class QuickClickTests
             // Engine screen pixels have their origin at the bottom left; the window's at the top left.
             play = new Vector2(rect.Center.X, 960 - rect.Center.Y);
         }
-        var resume = Centre(PauseMenu.Layout(444, 960).Resume);
+        var resume = Centre(PauseMenu.Layout(444, 960).Item(MenuItem.Resume));
 
         using var app = DesktopApp.Start(Sound.None, null, "--window", "444x960");
         string window = Xdo.FocusedWindowOf(app.Id, Wait);

@@ -12,7 +12,7 @@ public sealed class ReplayFileTests
 {
     const string Version = "1.2.3+test";
 
-    /// <summary>Eight frames of a pointer pressed, dragged and tapped, a resize, the focus keys and a stretch of key input.</summary>
+    /// <summary>Eight frames of a pointer pressed, dragged and tapped, a resize, the focus keys, a stretch of key input and a larger, calmer UI.</summary>
     static (ReplayFile Replay, List<ReplayFrame> Sent) Record()
     {
         using var folder = new TempFolder().WithPrefs(("Money", 42), ("StageLevel", 2));
@@ -35,15 +35,17 @@ public sealed class ReplayFileTests
                 case 4: input.Submit(new Vector2(7, 7), true); input.Submit(new Vector2(7, 7), false); break;
                 case 5: host.SetScreenSize(0, 0); break;
                 case 6: host.SetScreenSize(16384, 3); keys = ReplayKeys.FocusNext | ReplayKeys.PressFocused; break;
-                case 7: keys = ReplayKeys.FocusPrevious; break;
+                case 7: keys = ReplayKeys.FocusPrevious; host.Engine.Presentation.UiScale = 1.25f; host.Engine.Presentation.ReducedMotion = true; break;
+                case 8: host.Engine.Presentation.UiScale = 1.5f; break;
             }
             // The keys were the last input from frame 6 on, the pointer's tap before.
             input.LastInputWasKey = i >= 6;
             float seconds = i == 8 ? 1.5f : 0.02f * i;
             double real = i * 0.125 + 1e6;
             recorder.BeforeFrame(seconds, real, keys);
+            var presentation = host.Engine.Presentation;
             sent.Add(new ReplayFrame(seconds, real, input.Pending, input.ScreenWidth, input.ScreenHeight,
-                input.LastInputWasKey ? keys | ReplayKeys.LastInputWasKey : keys));
+                input.LastInputWasKey ? keys | ReplayKeys.LastInputWasKey : keys, presentation.UiScale, presentation.ReducedMotion));
             host.Engine.Frame(seconds, real);
             recorder.AfterFrame();
         }
@@ -138,6 +140,9 @@ public sealed class ReplayFileTests
         { "real time -1 s", new Parts { Records = Frame(real: -1) }.Build() },
         { "unknown flags c0", new Parts { Records = [0xc0, .. Frame()[1..]] }.Build() },
         { "unknown keys 80", new Parts { Records = [0x20, .. Frame()[1..], 0x80] }.Build() },
+        { "UI scale of 250 %", new Parts { Records = [0x40, .. Frame()[1..], 250, 0] }.Build() },
+        { "UI scale of 99 %", new Parts { Records = [0x40, .. Frame()[1..], 99, 0] }.Build() },
+        { "motion 02", new Parts { Records = [0x40, .. Frame()[1..], 150, 2] }.Build() },
         { "frame data past its last frame", new Parts { Records = [.. Frame(), .. Frame()] }.Build() },
         { "brings 60000 preference values", new Parts { PreferenceCount = 60000 }.Build() },
         { "start scene holds control characters", new Parts { Scene = "Game\u001b[2J" }.Build() },
@@ -221,7 +226,7 @@ public sealed class ReplayFileTests
             using var m = new MemoryStream();
             var w = new BinaryWriter(m);
             w.Write("BYRP"u8);
-            w.Write((ushort)2);
+            w.Write(ReplayFile.FormatVersion);
             Text(w, Version);
             Text(w, "");
             Text(w, Scene);

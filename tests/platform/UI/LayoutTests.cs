@@ -103,6 +103,32 @@ public sealed class LayoutTests
         Assert.Equal(expected, canvas.ScaleFactor, 4);
     }
 
+    [Theory]
+    // Granted whole where the canvas keeps its minimum size, cut to what keeps it elsewhere, never below none.
+    [InlineData(1280, 720, 1.5f, 1.5f)]
+    [InlineData(444, 480, 1.5f, 1.5f)]
+    [InlineData(440, 960, 1.5f, 1f)]
+    [InlineData(540, 960, 1.5f, 540f * 2688f / 960f / 1242f)]
+    [InlineData(1280, 720, 3f, 1.5f)]
+    [InlineData(1280, 720, 0.5f, 1f)]
+    public void A_UI_scale_makes_canvas_units_larger_as_far_as_the_canvas_keeps_its_minimum_size(int width, int height, float asked, float granted)
+    {
+        using var ui = new UiFixture(width, height);
+        var canvas = MakeCanvas("Canvas");
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.MatchWidthOrHeight = 1f;
+        scaler.MinimumSize = new Vector2(1242, 1792);
+        float laidOut = canvas.ScaleFactor;
+        ui.Host.Engine.Presentation.UiScale = asked;
+
+        Assert.Equal(granted, canvas.UiScale, 4);
+        Assert.Equal(laidOut * granted, canvas.ScaleFactor, 4);
+        float unitsWide = width / canvas.ScaleFactor, unitsHigh = height / canvas.ScaleFactor;
+        // Never smaller than the minimum, unless the screen laid it out smaller to begin with.
+        Assert.True(unitsWide >= MathF.Min(1242f, width / laidOut) - 0.01f && unitsHigh >= 1792f - 0.01f, $"the canvas is {unitsWide}x{unitsHigh} units");
+    }
+
     [Fact]
     public void Degenerate_scaler_settings_fall_back_to_one_pixel_per_unit()
     {

@@ -9,7 +9,7 @@ using Boltyard.Testing;
 namespace Boltyard.Desktop.Tests;
 
 /// <summary>The steering keys drive the real game's joystick through the primary pointer, as a mouse drag does.</summary>
-public sealed class KeyboardSteeringTests
+public sealed class SteeringDragTests
 {
     const int SteerFrames = 40;
 
@@ -36,7 +36,7 @@ public sealed class KeyboardSteeringTests
 
     static Outcome ByKeys(SteerKeys keys)
     {
-        var steering = new KeyboardSteering();
+        var steering = new SteeringDrag();
         return Play((game, _) => Assert.True(
             steering.Update(keys, game.Engine.Input, p => UIModule.Of(game.Engine).Raycast(p) == null), "the keys did not steer"));
     }
@@ -46,9 +46,9 @@ public sealed class KeyboardSteeringTests
         return Play((game, frame) =>
         {
             var input = game.Engine.Input;
-            var press = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * KeyboardSteering.AnchorHeightFraction);
+            var press = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * SteeringDrag.AnchorHeightFraction);
             if (frame == 0) game.Host.PointerDown(press);
-            else game.Host.PointerMove(press + direction * (input.ScreenHeight * KeyboardSteering.ReachFraction));
+            else game.Host.PointerMove(press + direction * (input.ScreenHeight * SteeringDrag.ReachFraction));
         });
     }
 
@@ -77,7 +77,7 @@ public sealed class KeyboardSteeringTests
     {
         using var game = DesktopGame.Start();
         var input = game.Engine.Input;
-        var steering = new KeyboardSteering();
+        var steering = new SteeringDrag();
         static bool Free(Vector2 _) => true;
 
         Assert.True(steering.Update(SteerKeys.Up, input, Free));
@@ -96,12 +96,12 @@ public sealed class KeyboardSteeringTests
         using var game = DesktopGame.Start(money: 1000);
         var screen = game.Screen!;
         var input = game.Engine.Input;
-        var anchor = KeyboardSteering.AnchorFor(input.ScreenWidth, input.ScreenHeight);
+        var anchor = SteeringDrag.AnchorFor(input.ScreenWidth, input.ScreenHeight);
         // In the lobby the magnet card lies under the anchor and the money buys it: a press there would.
         Assert.Equal("SizeUpgrade", UIModule.Of(game.Engine).Raycast(anchor)?.SceneObject.GetComponentInParent<Button>()?.SceneObject.Name);
         Assert.True(Util.FindChild(screen.SceneObject, "SizeUpgrade")!.GetComponent<Button>()!.IsInteractable());
 
-        var steering = new KeyboardSteering();
+        var steering = new SteeringDrag();
         for (int i = 0; i < 20; i++)
         {
             Assert.False(steering.Update(SteerKeys.Right, input, p => UIModule.Of(game.Engine).Raycast(p) == null));

@@ -15,17 +15,20 @@ public enum SteerKeys
 }
 
 /// <summary>
-/// Steers with the keyboard through the same path as the mouse: while steering keys are held, the
-/// primary pointer is held down at <see cref="Anchor"/> and dragged <see cref="ReachFraction"/> of the
-/// screen height towards the keys' direction, so the joystick, the arm and the battery see a drag.
+/// Steers with the keys or a pad's stick through the same path as the mouse: while they steer, the
+/// primary pointer is held down at <see cref="Anchor"/> and dragged towards their direction, so the
+/// joystick, the arm and the battery see a drag. Keys (and the d-pad) drag <see cref="ReachFraction"/>
+/// of the screen height; a stick drags its tilt's share of that.
 /// </summary>
 /// <remarks>
 /// The drag starts only where a press would reach the joystick: when no UI element takes the
-/// pointer at the anchor (the caller answers that), so the keys never press a button. Its first
-/// frame presses at the anchor without moving, as a finger lands before it drags; releasing every
-/// key (or opposite keys cancelling out) releases the pointer where it was.
+/// pointer at the anchor (the caller answers that), so steering never presses a button. Its first
+/// frame presses at the anchor without moving, as a finger lands before it drags; letting go (every
+/// key released, opposite keys cancelling out, the stick back in its dead zone or its pad unplugged)
+/// releases the pointer where it was. The reach stays inside the joystick's ring, so its base never
+/// follows the drag away from the anchor.
 /// </remarks>
-public sealed class KeyboardSteering
+public sealed class SteeringDrag
 {
     /// <summary>The anchor's height above the bottom of the screen, as a fraction of the screen height: low, under the play area.</summary>
     public const float AnchorHeightFraction = 0.22f;
@@ -35,7 +38,7 @@ public sealed class KeyboardSteering
 
     Vector2 _anchor;
 
-    /// <summary>True while the keys hold the pointer down.</summary>
+    /// <summary>True while the keys or the stick hold the pointer down.</summary>
     public bool IsSteering { get; private set; }
 
     /// <summary>Where the drag started (screen pixels, origin bottom left).</summary>
@@ -55,16 +58,23 @@ public sealed class KeyboardSteering
         return d == Vector2.Zero ? d : Vector2.Normalize(d);
     }
 
+    /// <summary>The keys' steering: a full tilt their way.</summary>
+    public bool Update(SteerKeys keys, PointerInput pointer, Func<Vector2, bool> reachesJoystick) =>
+        Update(Direction(keys), pointer, reachesJoystick);
+
     /// <summary>
     /// Once a frame, before the engine samples its input: submits the pointer while steering and
-    /// returns true; returns false (submitting nothing) when the keys don't steer, so another
-    /// source drives the pointer. <paramref name="reachesJoystick"/> is asked before a drag starts.
+    /// returns true; returns false (submitting nothing) when <paramref name="tilt"/> (y up, at most 1
+    /// long; longer is cut to 1, a non-finite one is none) doesn't steer, so another source drives the
+    /// pointer. <paramref name="reachesJoystick"/> is asked before a drag starts.
     /// </summary>
-    public bool Update(SteerKeys keys, PointerInput pointer, Func<Vector2, bool> reachesJoystick)
+    public bool Update(Vector2 tilt, PointerInput pointer, Func<Vector2, bool> reachesJoystick)
     {
-        var direction = Direction(keys);
+        if (!float.IsFinite(tilt.X) || !float.IsFinite(tilt.Y)) tilt = Vector2.Zero;
+        float length = tilt.Length();
+        if (length > 1f) tilt /= length;
         int width = pointer.ScreenWidth, height = pointer.ScreenHeight;
-        if (direction == Vector2.Zero || width <= 0 || height <= 0)
+        if (tilt == Vector2.Zero || width <= 0 || height <= 0)
         {
             Release(pointer);
             return false;
@@ -78,11 +88,11 @@ public sealed class KeyboardSteering
             pointer.Submit(anchor, true);
             return true;
         }
-        pointer.Submit(_anchor + direction * (height * ReachFraction), true);
+        pointer.Submit(_anchor + tilt * (height * ReachFraction), true);
         return true;
     }
 
-    /// <summary>Lets the pointer go if the keys held it (when the game pauses, say).</summary>
+    /// <summary>Lets the pointer go if the keys or the stick held it (when the game pauses, say).</summary>
     public void Release(PointerInput pointer)
     {
         if (!IsSteering) return;
