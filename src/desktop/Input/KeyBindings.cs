@@ -123,7 +123,7 @@ public sealed class KeyBindings : IEquatable<KeyBindings>
                 int at = Array.IndexOf(bindings._keys, key);
                 if (at >= 0)
                 {
-                    problem = $"{Name(key)} is bound to both {(KeyAction)(at / Slots)} and {action}";
+                    problem = at / Slots == a ? $"{Name(key)} is bound twice to {action}" : $"{Name(key)} is bound to both {(KeyAction)(at / Slots)} and {action}";
                     return null;
                 }
                 bindings._keys[a * Slots + s] = key;

@@ -107,7 +107,7 @@ public static class KeyboardReader
         HoldF12ForRaylib();
         return new KeyFrame
         {
-            Steer = SteerKeys(bindings),
+            Steer = SteerKeys(bindings, IsDown),
             Pause = escape,
             FirstKey = first,
             ToggleFullscreen = f11 || (alt && enter),
@@ -133,20 +133,23 @@ public static class KeyboardReader
         return false;
     }
 
-    static bool Down(KeyBindings bindings, KeyAction action)
+    static readonly Func<KeyboardKey, bool> IsDown = key => Raylib.IsKeyDown(key);
+
+    static bool Down(KeyBindings bindings, KeyAction action, Func<KeyboardKey, bool> isDown)
     {
         for (int s = 0; s < KeyBindings.Slots; s++)
-            if (bindings.Key(action, s) is var key && key != KeyboardKey.Null && Raylib.IsKeyDown(key)) return true;
+            if (bindings.Key(action, s) is var key && key != KeyboardKey.Null && isDown(key)) return true;
         return false;
     }
 
-    static SteerKeys SteerKeys(KeyBindings bindings)
+    /// <summary>The steering directions whose bound keys <paramref name="isDown"/> says are held.</summary>
+    public static SteerKeys SteerKeys(KeyBindings bindings, Func<KeyboardKey, bool> isDown)
     {
         var keys = Input.SteerKeys.None;
-        if (Down(bindings, KeyAction.SteerLeft)) keys |= Input.SteerKeys.Left;
-        if (Down(bindings, KeyAction.SteerRight)) keys |= Input.SteerKeys.Right;
-        if (Down(bindings, KeyAction.SteerUp)) keys |= Input.SteerKeys.Up;
-        if (Down(bindings, KeyAction.SteerDown)) keys |= Input.SteerKeys.Down;
+        if (Down(bindings, KeyAction.SteerLeft, isDown)) keys |= Input.SteerKeys.Left;
+        if (Down(bindings, KeyAction.SteerRight, isDown)) keys |= Input.SteerKeys.Right;
+        if (Down(bindings, KeyAction.SteerUp, isDown)) keys |= Input.SteerKeys.Up;
+        if (Down(bindings, KeyAction.SteerDown, isDown)) keys |= Input.SteerKeys.Down;
         return keys;
     }
 
