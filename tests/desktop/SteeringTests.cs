@@ -1,12 +1,12 @@
 using System.Numerics;
 using Boltyard.Desktop.Input;
 using Boltyard.Desktop.Settings;
-using Raylib_cs;
 using Boltyard.Desktop.Tests.Support;
 using Boltyard.Game;
 using Boltyard.Platform;
 using Boltyard.Platform.UI;
 using Boltyard.Testing;
+using Raylib_cs;
 
 namespace Boltyard.Desktop.Tests;
 

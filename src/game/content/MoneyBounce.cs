@@ -48,7 +48,8 @@ public sealed class MoneyBounce : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (_body == null || _body.IsKinematic || _hopsLeft <= 0) return;
+        // The hops are decoration: with reduced motion the money just lands.
+        if (_body == null || _body.IsKinematic || _hopsLeft <= 0 || Engine.Current.Presentation.ReducedMotion) return;
         var v = _body.Velocity;
         if (_fallSpeed >= landingSpeed && v.Y > -0.25f * _fallSpeed)
         {

@@ -132,6 +132,9 @@ public static class PlayfieldBuilder
         BuildNoMagnetZone("NoMagnetZone", BinZoneCentre, BinZoneSize);
     }
 
+    /// <summary>The words a no-magnet zone carries besides its red outline.</summary>
+    public const string NoMagnetText = "NO MAGNET";
+
     /// <summary>A zone where the magnet lets go; its outline is drawn 4 units wider than its box.</summary>
     public static NoMagnetTrigger BuildNoMagnetZone(string name, Vector3 position, Vector3 size)
     {
@@ -152,6 +155,13 @@ public static class PlayfieldBuilder
         line.Material.Color = Palette.NoMagnet;
         line.Material.Texture = ProceduralTexture.Dashed;
         line.Material.TextureScale = new Vector2(6, 1);
+        // The zone says what it is in words too, at the top inside its outline, in front of the box.
+        var words = new SceneObject("Label", zone.Transform);
+        words.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f - 0.45f, -size.Z * 0.5f);
+        var label = words.AddComponent<WorldText>();
+        label.Text = NoMagnetText;
+        label.Size = 0.5f;
+        label.Color = Palette.NoMagnet;
         return zone.AddComponent<NoMagnetTrigger>();
     }
 }

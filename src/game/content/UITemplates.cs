@@ -26,9 +26,10 @@ public static class UITemplates
     public static readonly Sprite IconPlay = new("IconPlay", Icons.Play);
     public static readonly Sprite IconBolt = new("IconBolt", GameIcons.Bolt);
     public static readonly Sprite IconHand = new("IconHand", Icons.Hand);
+    public static readonly Sprite IconLock = new("IconLock", Icons.Lock);
 
     /// <summary>The icons as an atlas, for code that looks sprites up by name.</summary>
-    public static SpriteAtlas Atlas() => new("UIAtlas", new[] { IconLength, IconSize, IconBattery, IconCoin, IconPlay, IconBolt, IconHand });
+    public static SpriteAtlas Atlas() => new("UIAtlas", new[] { IconLength, IconSize, IconBattery, IconCoin, IconPlay, IconBolt, IconHand, IconLock });
 
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -115,6 +116,10 @@ public static class UITemplates
         display.icon = batteryIcon;
         display.normal = Palette.BatteryGreen;
         display.warning = Palette.BatteryLow;
+        // At the gauge's right end, beyond where a low charge reaches.
+        var low = Label("Low", frame, "LOW", 56, Color.White, TextAlignment.MiddleRight, position: new Vector2(290, 0), box: new Vector2(140, 70));
+        low.RaycastTarget = false;
+        display.lowLabel = low.SceneObject;
 
         // The lobby: a panel with three upgrade cards and the play button.
         var panel = Rect("ButtonsBG", r, Bottom, Vector2.Zero, new Vector2(ReferenceScreen.Width, 800), Bottom);
@@ -261,6 +266,11 @@ public static class UITemplates
         card.upgrade = upgrade;
         card.level = Label("Level", rect, "", 50, Palette.AccentText, position: new Vector2(0, 110), box: new Vector2(350, 64));
         Icon("Icon", rect, icon, new Vector2(0, 28), 100, Palette.Accent);
+        // A padlock badge on the icon's lower right corner while the card can't be bought.
+        var badge = AddImage(Rect("Locked", rect, Centre, new Vector2(58, 0), new Vector2(66, 66)), Palette.Ink, ImageShape.Circle, raycast: false);
+        Icon("Lock", badge.Transform, IconLock, Vector2.Zero, 46, Color.White);
+        card.locked = badge.SceneObject;
+        badge.SceneObject.SetActive(false);
         card.effect = Label("Effect", rect, "", 52, Palette.Ink, position: new Vector2(0, -70), box: new Vector2(350, 70));
     }
 

@@ -8,11 +8,14 @@ namespace Boltyard.Game;
 
 /// <summary>
 /// A zone where the magnet lets go: it drops its load on entering and switches back on when it
-/// leaves. The zone draws its outline as a line whose texture crawls.
+/// leaves. The zone draws its outline as a line whose texture crawls, standing still with reduced motion.
 /// </summary>
 public sealed class NoMagnetTrigger : Behaviour
 {
     const string MagnetTag = "Magnet";
+
+    LineRenderer? _line;
+    Tweener? _crawl;
 
     protected override void Start()
     {
@@ -27,7 +30,25 @@ public sealed class NoMagnetTrigger : Behaviour
         line.SetPosition(2, new Vector3(p.X + halfWidth, p.Y + halfHeight, p.Z));
         line.SetPosition(3, new Vector3(p.X + halfWidth, p.Y - halfHeight, p.Z));
         line.SetPosition(4, new Vector3(p.X - halfWidth, p.Y - halfHeight, p.Z));
-        line.Material.OffsetTo(new Vector2(1, 0), 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        _line = line;
+        Crawl();
+    }
+
+    protected override void Update() => Crawl();
+
+    // The setting may change between any two frames; the crawl follows it.
+    void Crawl()
+    {
+        bool still = Engine.Current.Presentation.ReducedMotion;
+        if (still && _crawl != null)
+        {
+            _crawl.Kill();
+            _crawl = null;
+        }
+        else if (!still && _crawl == null && _line != null)
+        {
+            _crawl = _line.Material.OffsetTo(new Vector2(1, 0), 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -5,7 +5,7 @@ using Boltyard.Platform.Tweens;
 
 namespace Boltyard.Game;
 
-/// <summary>A world-space money label that pops up, rises two to three units and gives itself back.</summary>
+/// <summary>A world-space money label that pops up, rises two to three units and gives itself back; with reduced motion it shows at once and rises one unit.</summary>
 public sealed class MoneyText_CPI : Behaviour
 {
     public WorldText? text;
@@ -13,8 +13,10 @@ public sealed class MoneyText_CPI : Behaviour
     public void Init(int amount)
     {
         if (text != null) text.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "${0}", amount);
-        Transform.LocalScale = Vector3.Zero;
         var rise = Rng.Range(2f, 3f);
+        bool calm = Engine.Current.Presentation.ReducedMotion;
+        if (calm) rise = 1f;
+        Transform.LocalScale = calm ? Vector3.One : Vector3.Zero;
         Tween.Sequence()
             .Append(Transform.ScaleTo(Vector3.One, 0.5f))
             .Join(Transform.MoveY(rise, 1f).SetRelative())

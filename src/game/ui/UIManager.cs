@@ -67,6 +67,7 @@ public sealed class UIManager
         scaler.ReferenceResolution = sceneScaler.ReferenceResolution;
         scaler.ScreenMatchMode = sceneScaler.ScreenMatchMode;
         scaler.MatchWidthOrHeight = sceneScaler.MatchWidthOrHeight;
+        scaler.MinimumSize = sceneScaler.MinimumSize;
         var popup = Util.GetOrAddComponent<T>(go);
         _popupStack.Push(popup);
         go.Transform.SetParent(Root.Transform);

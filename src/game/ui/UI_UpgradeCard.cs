@@ -9,7 +9,8 @@ namespace Boltyard.Game;
 /// The level of one upgrade card and what its next step gives (more reach in metres, a larger field
 /// in percent, more charge in seconds of steering), besides the price the screen shows.
 /// The steps are read from what the upgrade changes (the arm's length table, the magnet's growth,
-/// the battery's capacity step and drain), so the cards stay true when those are tuned.
+/// the battery's capacity step and drain), so the cards stay true when those are tuned. A card that
+/// can't be bought yet shows a padlock on its icon, so it reads as locked without its grey.
 /// </summary>
 public sealed class UI_UpgradeCard : Behaviour
 {
@@ -21,12 +22,20 @@ public sealed class UI_UpgradeCard : Behaviour
     public Text? level;
     public Text? effect;
 
+    /// <summary>The padlock shown while the card can't be bought and is not at its top level.</summary>
+    public SceneObject? locked;
+
     UI_GameScene? _screen;
+    Button? _button;
     string[] _levels = [];
     string[] _effects = [];
     int _shown = -1;
 
-    protected override void Awake() => _screen = SceneObject.GetComponentInParent<UI_GameScene>();
+    protected override void Awake()
+    {
+        _screen = SceneObject.GetComponentInParent<UI_GameScene>();
+        _button = SceneObject.GetComponent<Button>();
+    }
 
     // After every start, when the arm, the magnet and the saved levels are in place.
     protected override void LateUpdate()
@@ -38,8 +47,11 @@ public sealed class UI_UpgradeCard : Behaviour
             Upgrade.Size => _screen.SizeLevel,
             _ => _screen.BatteryLevel,
         };
-        if (current == _shown) return;
         if (_levels.Length == 0) Describe();
+        // At the top level the card says so in words; below it, an unaffordable card is locked.
+        bool isLocked = _button != null && !_button.Interactable && current < _levels.Length - 1;
+        if (locked != null && locked.ActiveSelf != isLocked) locked.SetActive(isLocked);
+        if (current == _shown) return;
         _shown = current;
         int at = Math.Clamp(current, 0, _levels.Length - 1);
         if (level != null) level.Value = _levels[at];

@@ -258,14 +258,14 @@ public sealed class ResourceManagerTests
         world.Frames(4);
         var sprites = Managers.Resource.sprites;
 
-        Assert.Equal(new[] { "IconBattery", "IconBolt", "IconCoin", "IconHand", "IconLength", "IconPlay", "IconSize", "Twin" }, sprites.Keys.Order());
+        Assert.Equal(new[] { "IconBattery", "IconBolt", "IconCoin", "IconHand", "IconLength", "IconLock", "IconPlay", "IconSize", "Twin" }, sprites.Keys.Order());
         // "Twin(Clone)" came after "Twin" in its atlas and also registers as "Twin".
         Assert.Same(Icons.Star, sprites["Twin"].Icon);
         Assert.Same(sprites["IconPlay"], CoreWorld.Now(Managers.Resource.Load<Sprite>("IconPlay")));
         Assert.Equal(0, world.Store.RequestCount("IconPlay"));
 
         Managers.Resource.Clear();
-        Assert.Equal(8, sprites.Count);
+        Assert.Equal(9, sprites.Count);
         Assert.Equal(1, world.Store.RequestCount("UIAtlas"));
     }
 

@@ -90,6 +90,43 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(replay.FinalHash, player.ReplayedHash);
     }
 
+    [Fact]
+    public void A_play_whose_UI_size_and_motion_change_partway_repeats_with_them()
+    {
+        ReplayFile replay;
+        ulong calmLargeHash;
+        using (var host = new HeadlessHost(seed: 5, frameTime: 1f / 60f, screenWidth: 444, screenHeight: 480))
+        {
+            StorageSystem.Install(host.Engine, _folder);
+            GameContent.Install(host.Engine);
+            host.Recorder = GameReplay.StartRecording(host.Engine, GameReplay.StartScene, out string? problem) ?? throw new InvalidOperationException(problem);
+            host.Engine.Scenes.LoadScene(GameReplay.StartScene);
+            Assert.True(host.RunUntil(() => HeadlessGame.StartedScreen != null, 120));
+            var play = (RectTransform)Util.FindChild(HeadlessGame.StartedScreen!.SceneObject, "PlayButton", recursive: true)!.Transform;
+            host.Click(play.ScreenRect.Center);
+            host.RunSeconds(1f);
+            // As the settings page would change them, between two frames.
+            host.Engine.Presentation.UiScale = 1.5f;
+            host.Engine.Presentation.ReducedMotion = true;
+            host.PointerDown(new Vector2(220, 100));
+            host.Step();
+            host.PointerMove(new Vector2(260, 100));
+            host.RunSeconds(2f);
+            replay = host.Recorder.Finish()!;
+            calmLargeHash = SceneDigest.Of(host.Engine);
+        }
+        var frames = new List<ReplayFrame>();
+        var reader = replay.ReadFrames();
+        while (reader.TryNext(out var frame)) frames.Add(frame);
+        Assert.Equal(1f, frames[0].UiScale);
+        Assert.Equal((1.5f, true), (frames[^1].UiScale, frames[^1].ReducedMotion));
+
+        var player = HeadlessReplay.PlayHeadless(replay);
+
+        Assert.True(player.Matches, player.Summary());
+        Assert.Equal(calmLargeHash, player.ReplayedHash);
+    }
+
     [Theory]
     [InlineData(30, 1500)]
     [InlineData(144, 7200)]

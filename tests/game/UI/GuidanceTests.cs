@@ -302,11 +302,16 @@ public sealed class GuidanceTests
         }
     }
 
-    [Fact]
-    public void The_battery_gauge_keeps_a_visible_tip_to_the_last_moment_and_warns_from_a_fifth_left()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_battery_gauge_keeps_a_visible_tip_to_the_last_moment_and_warns_from_a_fifth_left_in_colour_and_in_words(bool reducedMotion)
     {
         using var game = new HeadlessGame();
+        game.Engine.Presentation.ReducedMotion = reducedMotion;
         var screen = game.WaitForScreen();
+        var lowLabel = screen.Part<Text>("Low");
+        var warnings = new HashSet<Color>();
         var battery = screen.Battery!;
         var fill = battery.SceneObject.GetComponent<Image>()!;
         var tip = screen.Part<Image>("Tip");
@@ -323,6 +328,9 @@ public sealed class GuidanceTests
             bool low = battery.Charge <= battery.Capacity * UI_Battery.LowShare;
             if (!low) Assert.Equal(display.normal, fill.Color);
             else Assert.True(fill.Color.R > fill.Color.G, $"{fill.Color} at {battery.Charge}");
+            if (low && battery.Charge > 0f) warnings.Add(fill.Color);
+            // The word says it as well as the colour; until the battery is low it says nothing.
+            Assert.Equal(low, lowLabel.SceneObject.ActiveInHierarchy);
             warned |= low;
             // However little is left, the tip shows whole inside the gauge.
             var gauge = ((RectTransform)fill.Transform).ScreenRect;
@@ -331,5 +339,73 @@ public sealed class GuidanceTests
             Assert.True(mark.X + mark.Width * 0.5f >= gauge.X + gauge.Width * fill.FillAmount - 0.01f);
         }
         Assert.True(warned && screen.IsStageOver);
+        Assert.Equal("LOW", lowLabel.Value);
+        // The warning pulses, unless motion is to be calm: then it stands still.
+        if (reducedMotion) Assert.Single(warnings);
+        else Assert.True(warnings.Count > 10, $"{warnings.Count} shades of the warning");
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Locked", "Locked", "Locked")]
+    [InlineData(60, 0, "Locked", "", "")]
+    [InlineData(15, 0, "Locked", "Locked", "")]
+    [InlineData(5000, 7, "", "", "")]
+    public void A_card_that_cannot_be_bought_shows_a_padlock_besides_its_grey_and_a_top_level_card_none(int money, int lengthLevel, string length, string size, string battery)
+    {
+        using var game = new HeadlessGame(loadGame: false);
+        game.Store((MoneyKey, money), (LengthKey, lengthLevel));
+        game.LoadGame();
+        var screen = game.WaitForScreen();
+        game.Host.Step();
+
+        string Lock(Buttons card) => screen.Button(card).Transform.Find("Locked")?.SceneObject.ActiveSelf == true ? "Locked" : "";
+        Assert.Equal((length, size, battery), (Lock(Buttons.LengthUpgrade), Lock(Buttons.SizeUpgrade), Lock(Buttons.BatteryUpgrade)));
+        foreach (var card in new[] { Buttons.LengthUpgrade, Buttons.SizeUpgrade, Buttons.BatteryUpgrade })
+            Assert.Equal(Lock(card) == "Locked", !screen.Button(card).Interactable && screen.Price(card) != "MAX");
+
+        // Bought, the next price is out of reach: the padlock comes with the refresh.
+        if (money == 60)
+        {
+            game.Press(screen, Buttons.SizeUpgrade);
+            game.Host.Step();
+            Assert.Equal("Locked", Lock(Buttons.SizeUpgrade));
+        }
+    }
+
+    [Fact]
+    public void Every_no_magnet_zone_says_so_in_words_inside_its_outline_whose_crawl_stands_still_with_reduced_motion()
+    {
+        using var game = new HeadlessGame(loadGame: false);
+        // The fourth level hangs a curtain of its own beside the bin's zone.
+        game.Store(("StageLevel", 3));
+        game.LoadGame();
+        game.WaitForScreen();
+        game.Host.Step();
+        var zones = game.Engine.Scenes.ActiveScene.RootObjects.SelectMany(r => r.GetComponentsInChildren<NoMagnetTrigger>()).ToList();
+        Assert.True(zones.Count >= 2, $"{zones.Count} zones");
+
+        foreach (var zone in zones)
+        {
+            var label = zone.SceneObject.GetComponentsInChildren<WorldText>().Single();
+            Assert.Equal(PlayfieldBuilder.NoMagnetText, label.Text);
+            var line = zone.SceneObject.GetComponent<LineRenderer>()!;
+            var p = label.Transform.Position;
+            Assert.InRange(p.X, line.GetPosition(0).X, line.GetPosition(2).X);
+            Assert.InRange(p.Y, line.GetPosition(0).Y, line.GetPosition(1).Y);
+        }
+
+        var crawl = zones[0].SceneObject.GetComponent<LineRenderer>()!.Material;
+        Vector2 Moved(float seconds)
+        {
+            var before = crawl.TextureOffset;
+            game.Host.RunSeconds(seconds);
+            return crawl.TextureOffset - before;
+        }
+        Assert.NotEqual(Vector2.Zero, Moved(0.2f));
+        game.Engine.Presentation.ReducedMotion = true;
+        game.Host.Step();
+        Assert.Equal(Vector2.Zero, Moved(0.5f));
+        game.Engine.Presentation.ReducedMotion = false;
+        Assert.NotEqual(Vector2.Zero, Moved(0.2f));
     }
 }
