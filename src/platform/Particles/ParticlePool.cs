@@ -35,13 +35,19 @@ public sealed class ParticlePool : IParticleSystem
     {
         var pool = engine.TryGetModule<ParticlePool>();
         if (pool != null) return pool;
-        pool = new ParticlePool();
+        pool = new ParticlePool { Presentation = engine.Presentation };
         engine.SetModule(pool);
         engine.Particles = pool;
         return pool;
     }
 
     public int Capacity => _particles.Length;
+
+    /// <summary>The player's presentation settings the bursts follow: with reduced motion a burst is a third as many particles, half as fast, not spinning.</summary>
+    public PresentationSettings? Presentation { get; set; }
+
+    /// <summary>Share of a burst's particles started with reduced motion, and of their speed.</summary>
+    public const float CalmCountShare = 1f / 3f, CalmSpeedShare = 0.5f;
 
     /// <summary>Particles alive now.</summary>
     public int LiveCount => _live;
@@ -59,7 +65,11 @@ public sealed class ParticlePool : IParticleSystem
     public int Emit(ParticleBurst burst, Vector3 position, float scale = 1f)
     {
         if (burst == null || !MathUtil.IsFinite(position) || !float.IsFinite(scale) || scale <= 0f) return 0;
-        int count = Math.Min(Math.Max(burst.Count, 0), FreeCount);
+        int count = Math.Max(burst.Count, 0);
+        bool calm = Presentation?.ReducedMotion == true;
+        if (calm && count > 0) count = Math.Max(1, (int)MathF.Round(count * CalmCountShare));
+        count = Math.Min(count, FreeCount);
+        float speedShare = calm ? CalmSpeedShare : 1f;
         var axis = MathUtil.SafeNormalize(burst.Direction);
         if (axis == Vector3.Zero) axis = Vector3.UnitY;
         float cosSpread = MathF.Cos(Math.Clamp(Finite(burst.Spread), 0f, 180f) * MathF.PI / 180f);
@@ -69,7 +79,7 @@ public sealed class ParticlePool : IParticleSystem
             ref var p = ref _particles[_live++];
             var volume = burst.Volume;
             p.Position = position + new Vector3(Jitter(volume.X), Jitter(volume.Y), Jitter(volume.Z)) * scale;
-            p.Velocity = Cone(axis, cosSpread) * Between(burst.MinSpeed, burst.MaxSpeed) * scale;
+            p.Velocity = Cone(axis, cosSpread) * Between(burst.MinSpeed, burst.MaxSpeed) * scale * speedShare;
             p.Color = colors is { Length: > 0 } ? colors[_random.Range(0, colors.Length)] : Color.White;
             p.Shape = burst.Shape;
             p.StartSize = MathF.Max(0f, Between(burst.MinSize, burst.MaxSize)) * scale;
@@ -77,7 +87,7 @@ public sealed class ParticlePool : IParticleSystem
             p.Age = 0f;
             // A life of nothing still shows for one frame.
             p.Life = MathF.Max(1e-3f, Between(burst.MinLife, burst.MaxLife));
-            p.Spin = Jitter(Finite(burst.MaxSpin));
+            p.Spin = calm ? 0f : Jitter(Finite(burst.MaxSpin));
             p.Angle = _random.Range(0f, MathF.Tau);
             p.Gravity = Finite(burst.Gravity) * scale;
             p.Drag = MathF.Max(0f, Finite(burst.Drag));

@@ -42,6 +42,29 @@ public class ParticlePoolTests
     }
 
     [Fact]
+    public void With_reduced_motion_a_burst_is_a_third_as_many_particles_half_as_fast_and_none_spins()
+    {
+        using var host = new HeadlessHost();
+        var pool = ParticlePool.Of(host.Engine);
+        var burst = Burst(30);
+        burst.MaxSpin = 10f;
+        host.Engine.Presentation.ReducedMotion = true;
+
+        Assert.Equal(10, pool.Emit(burst, Vector3.Zero));
+        Assert.All(pool.Live.ToArray(), p =>
+        {
+            Assert.InRange(p.Velocity.Length(), 2f * ParticlePool.CalmSpeedShare - 1e-4f, 4f * ParticlePool.CalmSpeedShare + 1e-4f);
+            Assert.Equal(0f, p.Spin);
+        });
+        // A burst of one still shows.
+        Assert.Equal(1, pool.Emit(Burst(1), Vector3.Zero));
+
+        host.Engine.Presentation.ReducedMotion = false;
+        Assert.Equal(30, pool.Emit(burst, Vector3.Zero));
+        Assert.Contains(pool.Live.ToArray(), p => p.Spin != 0f && p.Velocity.Length() > 2f);
+    }
+
+    [Fact]
     public void A_full_pool_emits_what_fits_and_takes_bursts_again_once_particles_die()
     {
         var pool = new ParticlePool(capacity: 30);
