@@ -1,6 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
 using Boltyard.Platform.Rendering;
+using Boltyard.Platform.UI;
 
 namespace Boltyard.Game.Content;
 
@@ -53,8 +54,11 @@ public sealed class PlayfieldFraming : Behaviour
         if (_camera == null) return;
         Measure(out var min, out var max);
         bool landscape = Screen.Width > Screen.Height;
-        bool playing = Managers.Game.ui_GameScene is { IsLobbyShown: false };
-        float bottom = landscape && playing ? landscapePlayBottomShare : bottomShare;
+        var screen = Managers.Game.ui_GameScene;
+        bool playing = screen is { IsLobbyShown: false };
+        // A larger UI takes that much more of the screen above and below the playfield.
+        float ui = screen != null && !screen.IsDestroyed ? screen.SceneObject.GetComponent<Canvas>()?.UiScale ?? 1f : 1f;
+        float bottom = (landscape && playing ? landscapePlayBottomShare : bottomShare) * ui;
         if (!_placed)
         {
             _min = min;
@@ -76,7 +80,7 @@ public sealed class PlayfieldFraming : Behaviour
         framing.Left = sideShare;
         framing.Right = 1f - sideShare;
         framing.Bottom = _bottom;
-        framing.Top = 1f - topShare;
+        framing.Top = 1f - topShare * ui;
         framing.HorizontalAnchor = 0.5f;
         framing.VerticalAnchor = 0f;
     }
