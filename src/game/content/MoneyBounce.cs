@@ -48,18 +48,23 @@ public sealed class MoneyBounce : Behaviour
 
     protected override void FixedUpdate()
     {
-        // The hops are decoration: with reduced motion the money just lands.
-        if (_body == null || _body.IsKinematic || _hopsLeft <= 0 || Engine.Current.Presentation.ReducedMotion) return;
+        if (_body == null || _body.IsKinematic || _hopsLeft <= 0) return;
         var v = _body.Velocity;
         if (_fallSpeed >= landingSpeed && v.Y > -0.25f * _fallSpeed)
         {
             _hopsLeft--;
-            float up = MathF.Min(maxHopSpeed, _fallSpeed * bounciness);
-            _body.Velocity = new Vector3(v.X * sideKeep, up, v.Z * sideKeep);
-            _body.AngularVelocity = new Vector3(Rng.Range(-spin, spin), Rng.Range(-1f, 1f), Rng.Range(-spin, spin));
             // The first landing glints: the money has arrived.
             if (_hopsLeft == hops - 1) ParticlePool.Current.Emit(GameParticles.Sparkle, Transform.Position, 0.6f);
+            float up = MathF.Min(maxHopSpeed, _fallSpeed * bounciness);
             _fallSpeed = 0f;
+            // The hops are decoration: with reduced motion the money just lands.
+            if (Engine.Current.Presentation.ReducedMotion)
+            {
+                _hopsLeft = 0;
+                return;
+            }
+            _body.Velocity = new Vector3(v.X * sideKeep, up, v.Z * sideKeep);
+            _body.AngularVelocity = new Vector3(Rng.Range(-spin, spin), Rng.Range(-1f, 1f), Rng.Range(-spin, spin));
             return;
         }
         _fallSpeed = MathF.Max(_fallSpeed, -v.Y);
