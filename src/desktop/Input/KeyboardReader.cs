@@ -72,7 +72,7 @@ public static class KeyboardReader
         // Presses come from raylib's queue of pressed keys: a tap whose press and release fall
         // between two frames never shows as down, but its press is queued.
         bool escape = false, f3 = false, f11 = false, f12 = false, enter = false, mute = false;
-        bool press = false, focus = false, up = false, down = false, left = false, right = false;
+        int press = 0, focus = 0, up = 0, down = 0, left = 0, right = 0;
         var first = KeyboardKey.Null;
         int soundKeys = 0;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -90,18 +90,18 @@ public static class KeyboardReader
                 case KeyboardKey.M: mute = true; break;
             }
             if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) enter = true;
-            press |= bindings.Has(KeyAction.Press, key);
-            focus |= bindings.Has(KeyAction.FocusNext, key);
-            up |= bindings.Has(KeyAction.SteerUp, key);
-            down |= bindings.Has(KeyAction.SteerDown, key);
-            left |= bindings.Has(KeyAction.SteerLeft, key);
-            right |= bindings.Has(KeyAction.SteerRight, key);
+            press += Count(bindings.Has(KeyAction.Press, key));
+            focus += Count(bindings.Has(KeyAction.FocusNext, key));
+            up += Count(bindings.Has(KeyAction.SteerUp, key));
+            down += Count(bindings.Has(KeyAction.SteerDown, key));
+            left += Count(bindings.Has(KeyAction.SteerLeft, key));
+            right += Count(bindings.Has(KeyAction.SteerRight, key));
         }
-        focus |= Repeated(bindings, KeyAction.FocusNext);
-        up |= Repeated(bindings, KeyAction.SteerUp);
-        down |= Repeated(bindings, KeyAction.SteerDown);
-        left |= Repeated(bindings, KeyAction.SteerLeft);
-        right |= Repeated(bindings, KeyAction.SteerRight);
+        focus += Count(Repeated(bindings, KeyAction.FocusNext));
+        up += Count(Repeated(bindings, KeyAction.SteerUp));
+        down += Count(Repeated(bindings, KeyAction.SteerDown));
+        left += Count(Repeated(bindings, KeyAction.SteerLeft));
+        right += Count(Repeated(bindings, KeyAction.SteerRight));
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         HoldF12ForRaylib();
@@ -113,18 +113,23 @@ public static class KeyboardReader
             ToggleFullscreen = f11 || (alt && enter),
             Screenshot = f12,
             ToggleStats = f3,
-            FocusNext = focus && !shift,
-            FocusPrevious = focus && shift,
+            FocusNext = s_backlog.Take(PressBacklog.Action.FocusNext, shift ? 0 : focus),
+            FocusPrevious = s_backlog.Take(PressBacklog.Action.FocusPrevious, shift ? focus : 0),
             // Alt+Enter is the fullscreen switch, whatever Enter is bound to.
-            Press = press && !(alt && enter),
-            MenuUp = up,
-            MenuDown = down,
-            MenuLeft = left,
-            MenuRight = right,
+            Press = s_backlog.Take(PressBacklog.Action.Press, alt && enter ? 0 : press),
+            MenuUp = s_backlog.Take(PressBacklog.Action.MenuUp, up),
+            MenuDown = s_backlog.Take(PressBacklog.Action.MenuDown, down),
+            MenuLeft = s_backlog.Take(PressBacklog.Action.MenuLeft, left),
+            MenuRight = s_backlog.Take(PressBacklog.Action.MenuRight, right),
             ToggleMute = mute,
             SoundKeys = soundKeys,
         };
     }
+
+    // Presses beyond one a frame, handed out over the next frames (raylib's window is one per process).
+    static readonly PressBacklog s_backlog = new();
+
+    static int Count(bool pressed) => pressed ? 1 : 0;
 
     static bool Repeated(KeyBindings bindings, KeyAction action)
     {
