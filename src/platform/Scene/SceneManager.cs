@@ -104,10 +104,24 @@ public sealed class SceneManager
         }
     }
 
+    // Rounds of destroying what a scene's own destroy hooks made while it was torn down.
+    const int TearDownRounds = 8;
+
+    /// <summary>Destroys every object of <paramref name="old"/>, also those its destroy hooks create on the way out.</summary>
+    static void TearDown(Scene old)
+    {
+        for (int round = 0; round < TearDownRounds && old.Roots.Count > 0; round++)
+            foreach (var root in old.Roots.ToArray()) SceneObject.DestroyNow(root);
+        if (old.Roots.Count == 0) return;
+        // Hooks that keep making objects: whatever is left would live on, unseen, in a dead scene.
+        Log.Warning($"Scene '{old.Name}': destroy hooks kept creating objects while it was torn down; the {old.Roots.Count} left were destroyed without their hooks.");
+        foreach (var root in old.Roots.ToArray()) root.DiscardNow();
+    }
+
     void ActivateOnMainContext(string name, Action<Scene> builder)
     {
         var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray()) SceneObject.DestroyNow(root);
+        TearDown(old);
         var scene = new Scene(name, live: false);
         ActiveScene = scene;
         old.Unload();

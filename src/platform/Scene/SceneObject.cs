@@ -371,6 +371,14 @@ public sealed partial class SceneObject
         obj.MarkTreeDestroyed();
     }
 
+    /// <summary>Destroys at once without running a hook: for what a torn-down scene's hooks would only make again.</summary>
+    internal void DiscardNow()
+    {
+        if (IsDestroyed) return;
+        DetachFromParentOrScene();
+        MarkTreeDestroyed();
+    }
+
     void RunDestroyHooks()
     {
         foreach (var c in _components.ToArray())

@@ -153,4 +153,38 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(Environment.CurrentManagedThreadId, probe.Thread);
         Assert.Equal(1, probe.Frame);
     }
+
+    /// <summary>Leaves something behind when it goes, as an effect spawned on destruction would.</summary>
+    sealed class Spawner : Behaviour
+    {
+        public int Generations;
+        public static readonly List<SceneObject> Made = new();
+
+        protected override void OnDestroy()
+        {
+            if (Generations <= 0) return;
+            var go = new SceneObject($"left by {SceneObject.Name}");
+            go.AddComponent<Spawner>().Generations = Generations - 1;
+            go.AddComponent<Probe>();
+            Made.Add(go);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(1000, 1)]
+    public void Objects_made_by_destroy_hooks_while_a_scene_is_torn_down_go_with_it(int generations, int warnings)
+    {
+        Spawner.Made.Clear();
+        _host.Engine.Scenes.Register("Next", _ => { });
+        new SceneObject("spawner").AddComponent<Spawner>().Generations = generations;
+
+        _host.Engine.Scenes.LoadScene("Next");
+        _host.RunFrames(3);
+
+        Assert.NotEmpty(Spawner.Made);
+        Assert.All(Spawner.Made, go => Assert.True(go.IsDestroyed, $"{go.Name} lives on in the old scene"));
+        Assert.Null(SceneObject.FindFirst<Probe>());
+        Assert.Equal(warnings, _host.Engine.Log.WarningCount);
+    }
 }
