@@ -312,5 +312,15 @@ public sealed partial class PhysicsWorld
         body.Orientation = q;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        // The solver's own per-body state was blown too and would hand the blow-up back next step:
+        // the world inertia is made again from the pose (setting the same mass properties does that).
+        ref var data = ref body.Data;
+        data.DeltaVelocity = JVector.Zero;
+        data.DeltaAngularVelocity = JVector.Zero;
+        var inverseInertia = body.InverseInertia;
+        body.SetMassInertia(in inverseInertia, 1f / body.Mass, setAsInverse: true);
+        body.ClearContactCache();
     }
 }

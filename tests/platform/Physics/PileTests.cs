@@ -87,6 +87,7 @@ public sealed class PileTests
         var world = PhysicsWorld.Of(host.Engine);
         world.MultiThreaded = multiThreaded;
         var digests = new List<string>();
+        int resetsSoon = 0;
         for (int i = 0; i < 90; i++)
         {
             // Finite pushes that add up past the float range: the solver leaves the piece with a non-finite pose.
@@ -96,11 +97,14 @@ public sealed class PileTests
             }
             pile.MoveSweeper(i);
             world.Step(0.02f);
+            if (i == 45) resetsSoon = host.Engine.Log.Count("left the simulation with a non-finite pose");
             if (i % 10 == 9) digests.Add(SceneDigest.Format(SceneDigest.Of(host.Engine)));
         }
         // Reset at its turn, after the step in either mode (its neighbours catch it through their contacts).
         int resets = host.Engine.Log.Count("left the simulation with a non-finite pose");
         Assert.True(resets > 0);
+        // A reset holds: the pieces it caught are reset once, not again at every step.
+        Assert.Equal(resetsSoon, resets);
         Assert.Equal(resets, host.Engine.Log.ErrorCount);
         return $"{string.Join(' ', digests)}; sweeper entries {pile.Counter!.Entries}; resets {resets}";
     }
