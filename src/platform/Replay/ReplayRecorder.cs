@@ -10,22 +10,31 @@ namespace Boltyard.Platform.Replay;
 /// <remarks>
 /// The pointer is read from what the host submitted since the last frame (the state the frame will
 /// sample), the screen size from the engine's input, the UI scale and motion setting from its
-/// <see cref="Engine.Presentation"/> (recorded when they change). Frames go into fixed-size chunks, so recording
-/// allocates nothing per frame: a new chunk every few thousand frames, a checkpoint slot now and then.
-/// After <see cref="MaxFrames"/> frames it stops; the replay then holds the run's beginning.
+/// <see cref="Engine.Presentation"/> (recorded when they change). Frames go into fixed-size chunks and the
+/// checkpoints into a list, both reserved when recording starts for <see cref="ReservedFrames"/>
+/// frames, so a play that long allocates nothing while it is recorded; a longer one takes one more
+/// chunk every few thousand frames. After <see cref="MaxFrames"/> frames it stops; the replay then
+/// holds the run's beginning.
 /// </remarks>
 public sealed class ReplayRecorder
 {
     /// <summary>Frames between two checkpoint hashes.</summary>
     public const int DefaultCheckpointInterval = 60;
 
+    /// <summary>Frames reserved for by default: a quarter of an hour at 60 frames a second.</summary>
+    public const int DefaultReservedFrames = 54_000;
+
+    // Frames moving the pointer take 21 bytes, still ones 13.
+    const int TypicalRecordBytes = 21;
     const int ChunkBytes = 64 * 1024;
 
     readonly Engine _engine;
-    readonly List<byte[]> _chunks = new();
-    readonly List<ReplayCheckpoint> _checkpoints = new(1024);
+    // Full chunks, each used up to its length in _chunkUsed; spare ones wait at the end of the list.
+    readonly List<byte[]> _chunks;
+    readonly List<int> _chunkUsed;
+    readonly List<ReplayCheckpoint> _checkpoints;
     readonly int _interval;
-    byte[] _chunk = new byte[ChunkBytes];
+    byte[] _chunk;
     int _used;
     long _sealed;
     Vector2 _position;
@@ -38,7 +47,9 @@ public sealed class ReplayRecorder
     /// <param name="start">What the run starts from; see <see cref="ReplayStart.Capture"/>.</param>
     /// <param name="checkpointInterval">Frames between two checkpoint hashes.</param>
     /// <param name="maxFrames">Frames recorded at most.</param>
-    public ReplayRecorder(Engine engine, ReplayStart start, int checkpointInterval = DefaultCheckpointInterval, int maxFrames = ReplayFile.MaxFrames)
+    /// <param name="reservedFrames">Frames whose records and checkpoints are allocated now, so recording them allocates nothing.</param>
+    public ReplayRecorder(Engine engine, ReplayStart start, int checkpointInterval = DefaultCheckpointInterval, int maxFrames = ReplayFile.MaxFrames,
+        int reservedFrames = DefaultReservedFrames)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(start);
@@ -47,7 +58,17 @@ public sealed class ReplayRecorder
         Start = start;
         _interval = Math.Max(1, checkpointInterval);
         MaxFrames = Math.Clamp(maxFrames, 1, ReplayFile.MaxFrames);
+        ReservedFrames = Math.Clamp(reservedFrames, 1, MaxFrames);
+        int chunks = (int)Math.Max(1, ((long)ReservedFrames * TypicalRecordBytes + ChunkBytes - 1) / ChunkBytes);
+        _chunks = new List<byte[]>(chunks * 2);
+        _chunkUsed = new List<int>(chunks * 2);
+        for (int i = 0; i < chunks; i++) _chunks.Add(NewChunk());
+        _chunk = _chunks[0];
+        _checkpoints = new List<ReplayCheckpoint>(ReservedFrames / _interval + 2);
     }
+
+    /// <summary>Frames that can be recorded without allocating (records of the typical size).</summary>
+    public int ReservedFrames { get; }
 
     public ReplayStart Start { get; }
 
@@ -74,13 +95,7 @@ public sealed class ReplayRecorder
         if (input.LastInputWasKey) keys |= ReplayKeys.LastInputWasKey;
         int width = Math.Min(input.ScreenWidth, ReplayFile.MaxScreenSide), height = Math.Min(input.ScreenHeight, ReplayFile.MaxScreenSide);
 
-        if (_chunk.Length - _used < ReplayFile.MaxRecordBytes)
-        {
-            _chunks.Add(_chunk[.._used]);
-            _sealed += _used;
-            _chunk = new byte[ChunkBytes];
-            _used = 0;
-        }
+        if (_chunk.Length - _used < ReplayFile.MaxRecordBytes) NextChunk();
         var span = _chunk.AsSpan(_used);
         byte flags = 0;
         if (pointer.Held) flags |= ReplayFile.Held;
@@ -129,6 +144,19 @@ public sealed class ReplayRecorder
         _framePending = true;
     }
 
+    void NextChunk()
+    {
+        _chunkUsed.Add(_used);
+        _sealed += _used;
+        int next = _chunkUsed.Count;
+        if (next == _chunks.Count) _chunks.Add(NewChunk());
+        _chunk = _chunks[next];
+        _used = 0;
+    }
+
+    // Every byte is written before it is read back.
+    static byte[] NewChunk() => GC.AllocateUninitializedArray<byte>(ChunkBytes);
+
     /// <summary>Takes the checkpoint hash when the frame just run is due one.</summary>
     public void AfterFrame()
     {
@@ -147,10 +175,10 @@ public sealed class ReplayRecorder
             _checkpoints.Add(new ReplayCheckpoint(FrameCount, SceneDigest.Of(_engine)));
         var records = new byte[RecordedBytes];
         int offset = 0;
-        foreach (var chunk in _chunks)
+        for (int i = 0; i < _chunkUsed.Count; i++)
         {
-            chunk.CopyTo(records, offset);
-            offset += chunk.Length;
+            _chunks[i].AsSpan(0, _chunkUsed[i]).CopyTo(records.AsSpan(offset));
+            offset += _chunkUsed[i];
         }
         _chunk.AsSpan(0, _used).CopyTo(records.AsSpan(offset));
         return new ReplayFile(Start, FrameCount, records, _checkpoints.ToArray());

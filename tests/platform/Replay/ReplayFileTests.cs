@@ -104,6 +104,38 @@ public sealed class ReplayFileTests
         Assert.Equal(new[] { new ReplayCheckpoint(5, atFive) }, replay.Checkpoints);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(ReplayRecorder.DefaultReservedFrames)]
+    public void A_recording_over_many_chunks_reads_back_whole_within_or_past_its_reserve(int reservedFrames)
+    {
+        using var host = new HeadlessHost(seed: 3);
+        using var folder = new TempFolder();
+        StorageSystem.Install(host.Engine, folder.Path);
+        var recorder = new ReplayRecorder(host.Engine, ReplayStart.Capture(host.Engine, Version, "S"), checkpointInterval: 1000,
+            reservedFrames: reservedFrames);
+        var sent = new List<ReplayFrame>();
+        // Frames of every record size, moving and still, so chunk ends fall at odd places.
+        const int Count = 12_000;
+        for (int i = 1; i <= Count; i++)
+        {
+            if (i % 3 != 0) host.Engine.Input.Submit(new Vector2(i, -i), i % 5 == 0);
+            if (i % 997 == 0) host.SetScreenSize(100 + i % 50, 200);
+            var keys = i % 7 == 0 ? ReplayKeys.FocusNext : ReplayKeys.None;
+            recorder.BeforeFrame(0.01f, i, keys);
+            var input = host.Engine.Input;
+            sent.Add(new ReplayFrame(0.01f, i, input.Pending, input.ScreenWidth, input.ScreenHeight, keys));
+            host.Engine.Frame(0.01f, i);
+            recorder.AfterFrame();
+        }
+        Assert.True(recorder.RecordedBytes > 3 * 64 * 1024);
+
+        var replay = recorder.Finish()!;
+        Assert.True(ReplayFile.TryRead(replay.ToBytes(), "r", Version, out var read, out string? error), error);
+        Assert.Equal(sent, Frames(read!));
+        Assert.Equal(Enumerable.Range(1, Count / 1000).Select(n => n * 1000), read!.Checkpoints.Select(c => c.Frame));
+    }
+
     [Fact]
     public void Another_program_version_or_format_is_refused_saying_which_it_is()
     {
