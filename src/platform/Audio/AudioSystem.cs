@@ -20,7 +20,7 @@ public sealed class AudioSystem : IDisposable
     public static AudioSystem Current => For(Engine.Current);
 
     public static AudioSystem For(Engine engine) =>
-        engine.GetModule(() => new AudioSystem(new RecordingAudioBackend(() => engine.Time.RealTime)));
+        engine.GetModule(static e => new AudioSystem(new RecordingAudioBackend(() => e.Time.RealTime)));
 
     /// <summary>Makes <paramref name="backend"/> the engine's audio device (the desktop host's).</summary>
     public static AudioSystem Install(Engine engine, IAudioBackend backend)

@@ -77,6 +77,17 @@ public sealed partial class Engine : IDisposable
         return made;
     }
 
+    /// <summary>As <see cref="GetModule{T}(Func{T})"/>, made from this engine: a static lambda keeps lookups free of allocation.</summary>
+    /// <exception cref="ObjectDisposedException">The engine was disposed: nothing would dispose what it made.</exception>
+    public T GetModule<T>(Func<Engine, T> create) where T : class
+    {
+        ObjectDisposedException.ThrowIf(!IsRunning, this);
+        if (_modules.TryGetValue(typeof(T), out var m)) return (T)m;
+        var made = create(this);
+        _modules[typeof(T)] = made;
+        return made;
+    }
+
     public T? TryGetModule<T>() where T : class => _modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
     public void SetModule<T>(T module) where T : class

@@ -47,10 +47,10 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     /// <summary>The physics world of <paramref name="engine"/>, made and plugged into its loop if there is none yet.</summary>
     public static PhysicsWorld Of(Engine engine) =>
-        engine.TryGetModule<PhysicsWorld>() ?? engine.GetModule(() =>
+        engine.TryGetModule<PhysicsWorld>() ?? engine.GetModule(static e =>
         {
-            var world = new PhysicsWorld(engine);
-            engine.Physics = world;
+            var world = new PhysicsWorld(e);
+            e.Physics = world;
             return world;
         });
 

@@ -11,8 +11,8 @@ public static class MaterialTweens
 {
     /// <summary>Scrolls the material's texture offset.</summary>
     public static Tweener OffsetTo(this Material m, Vector2 end, float duration) =>
-        Tween.To(() => m.TextureOffset, v => m.TextureOffset = v, end, duration).SetTarget(m).SetLink(m.Owner);
+        Tween.To(m, static x => x.TextureOffset, static (x, v) => x.TextureOffset = v, end, duration).SetTarget(m).SetLink(m.Owner);
 
     public static Tweener ColorTo(this Material m, Color end, float duration) =>
-        Tween.To(() => m.Color, c => m.Color = c, end, duration).SetTarget(m).SetLink(m.Owner);
+        Tween.To(m, static x => x.Color, static (x, c) => x.Color = c, end, duration).SetTarget(m).SetLink(m.Owner);
 }

@@ -280,6 +280,21 @@ public sealed class Sequence : TweenBase
         foreach (var e in _entries) e.Tween?.End(completed);
     }
 
+    internal override void Clear()
+    {
+        base.Clear();
+        _entries.Clear();
+        _duration = 0;
+        _loopShown = 0;
+        _position = 0;
+        _increments = 0;
+    }
+
+    /// <summary>The tweens placed in it, for the pool to take back with it.</summary>
+    internal int PlacedCount => _entries.Count;
+
+    internal TweenBase? PlacedAt(int index) => _entries[index].Tween;
+
     internal override bool IsTargetDestroyed()
     {
         if (base.IsTargetDestroyed()) return true;

@@ -10,7 +10,9 @@ namespace Boltyard.Platform.Tweens;
 /// the <see cref="TweenSystem"/>. A tween placed in a sequence is driven by that sequence and is no
 /// longer a tween of its own: kill the sequence instead, and find it by the sequence's target.
 /// A tween whose target (or a nested tween's target) is a destroyed component or scene object dies
-/// quietly, without its callback.
+/// quietly, without its callback. A tween made recyclable (<see cref="TweenSettings.SetRecyclable"/>)
+/// goes back to its engine's pool once it has completed or been killed, and is handed out again by
+/// a later <see cref="Tween"/> call: its reference must not be used after that.
 /// </remarks>
 public abstract class TweenBase
 {
@@ -37,7 +39,43 @@ public abstract class TweenBase
     /// <summary>Whether a parent sequence has carried it to its end (so its callback fires once per pass).</summary>
     internal bool ReachedEnd;
 
-    private protected TweenBase(Ease ease) => Ease = ease;
+    /// <summary>In its tween system's list (top-level or not yet dropped from it).</summary>
+    internal bool Listed;
+
+    /// <summary>Goes back to the pool once it is over (and a sequence with its placed tweens).</summary>
+    internal bool Recyclable;
+
+    /// <summary>Given back with its sequence while still in the system's list: pooled when dropped from it.</summary>
+    internal bool ReleasePending;
+
+    readonly Ease _defaultEase;
+
+    private protected TweenBase(Ease ease) => Ease = _defaultEase = ease;
+
+    /// <summary>Back to the state of a new tween, holding no references, for the pool.</summary>
+    internal virtual void Clear()
+    {
+        _phase = Phase.Active;
+        _begun = false;
+        _delayLeft = 0;
+        _loop = 0;
+        _time = 0;
+        Parent = null;
+        CompletedCallback = null;
+        Started = false;
+        LocalPosition = float.NegativeInfinity;
+        ReachedEnd = false;
+        Delay = 0;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Ease = _defaultEase;
+        IsRelative = false;
+        IsRealTime = false;
+        Target = null;
+        Link = null;
+        Recyclable = false;
+        ReleasePending = false;
+    }
 
     /// <summary>Length of one loop, in seconds.</summary>
     public abstract float Duration { get; }

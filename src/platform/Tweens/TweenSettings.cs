@@ -61,4 +61,15 @@ public static class TweenSettings
         tween.IsRealTime = realTime;
         return tween;
     }
+
+    /// <summary>
+    /// Lets the engine reuse the tween once it has completed or been killed (a sequence, with the
+    /// tweens placed in it), so making one like it again allocates nothing. Keep no reference to it
+    /// past its end: by then it may be another tween.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween) where T : TweenBase
+    {
+        tween.Recyclable = true;
+        return tween;
+    }
 }

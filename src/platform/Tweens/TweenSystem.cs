@@ -5,6 +5,7 @@ namespace Boltyard.Platform.Tweens;
 /// <summary>
 /// Runs the tweens of one engine: the loop ticks it once a frame, after the routines and before the
 /// late hooks. Game-time tweens advance by the frame's scaled time, real-time ones by its unscaled time.
+/// It keeps the pool that recyclable tweens go back to when they are dropped.
 /// </summary>
 /// <remarks>
 /// A tween made before the tween step of a frame (in an each-frame hook, a routine, a task
@@ -16,15 +17,16 @@ public sealed class TweenSystem : ITweenSystem
 {
     readonly List<TweenBase> _live = new(128);
     readonly List<TweenBase> _incoming = new();
+    readonly Dictionary<Type, Stack<TweenBase>> _pools = new();
     bool _ticking;
 
     /// <summary>The tween system of the current engine, made and hooked into its loop on first use.</summary>
     public static TweenSystem Current => Of(Engine.Current);
 
-    public static TweenSystem Of(Engine engine) => engine.GetModule(() =>
+    public static TweenSystem Of(Engine engine) => engine.GetModule(static e =>
     {
         var system = new TweenSystem();
-        engine.Tweens = system;
+        e.Tweens = system;
         return system;
     });
 
@@ -40,7 +42,51 @@ public sealed class TweenSystem : ITweenSystem
         }
     }
 
-    internal void Add(TweenBase tween) => (_ticking ? _incoming : _live).Add(tween);
+    internal void Add(TweenBase tween)
+    {
+        tween.Listed = true;
+        (_ticking ? _incoming : _live).Add(tween);
+    }
+
+    /// <summary>A tween of this kind from the pool, or a new one.</summary>
+    internal T Rent<T>() where T : TweenBase, new() =>
+        _pools.TryGetValue(typeof(T), out var pool) && pool.TryPop(out var tween) ? (T)tween : new T();
+
+    /// <summary>Tweens waiting in the pool, of every kind.</summary>
+    public int PooledCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var pool in _pools.Values) n += pool.Count;
+            return n;
+        }
+    }
+
+    /// <summary>The tween has left the list: a recyclable one that is over goes back to the pool, with what it placed.</summary>
+    void Dropped(TweenBase tween)
+    {
+        tween.Listed = false;
+        if (tween.ReleasePending || (tween.Recyclable && tween.Parent == null && !tween.IsActive)) Release(tween);
+    }
+
+    void Release(TweenBase tween)
+    {
+        if (tween is Sequence sequence)
+        {
+            for (int i = 0; i < sequence.PlacedCount; i++)
+            {
+                // Placed tweens belong to the sequence; one still in the list goes when it is dropped from it.
+                if (sequence.PlacedAt(i) is not { } placed) continue;
+                if (placed.Listed) placed.ReleasePending = true;
+                else Release(placed);
+            }
+        }
+        tween.Clear();
+        var type = tween.GetType();
+        if (!_pools.TryGetValue(type, out var pool)) _pools[type] = pool = new Stack<TweenBase>();
+        pool.Push(tween);
+    }
 
     public void Tick(float gameDelta, float realDelta)
     {
@@ -53,6 +99,7 @@ public sealed class TweenSystem : ITweenSystem
                 var tween = _live[i];
                 if (IsLive(tween)) Advance(tween, tween.IsRealTime ? realDelta : gameDelta);
                 if (IsLive(tween)) _live[write++] = tween;
+                else Dropped(tween);
             }
             _live.RemoveRange(write, count - write);
         }

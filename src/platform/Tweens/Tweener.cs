@@ -10,14 +10,15 @@ public abstract class Tweener : TweenBase
     /// <summary>Tweeners ease out (quadratic) unless told otherwise.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    readonly float _duration;
+    float _duration;
 
-    private protected Tweener(float duration) : base(DefaultEase)
+    private protected Tweener() : base(DefaultEase)
     {
-        _duration = float.IsFinite(duration) && duration > 0 ? duration : 0;
     }
 
     public override float Duration => _duration;
+
+    private protected void SetDuration(float duration) => _duration = float.IsFinite(duration) && duration > 0 ? duration : 0;
 
     /// <summary>
     /// Multiple of the change shown at a point of a loop: the loop type decides how loops add up.
@@ -34,27 +35,28 @@ public abstract class Tweener : TweenBase
 }
 
 /// <summary>A tweener of one value type; the arithmetic comes from <typeparamref name="TMath"/> so nothing boxes.</summary>
-internal sealed class ValueTweener<T, TMath> : Tweener
+internal abstract class ValueTweenerBase<T, TMath> : Tweener
     where T : struct
     where TMath : struct, ITweenMath<T>
 {
-    readonly Func<T> _get;
-    readonly Action<T> _set;
-    readonly T _endValue;
+    T _endValue;
     T _start, _change;
     int _shift;
 
-    public ValueTweener(Func<T> get, Action<T> set, T endValue, float duration) : base(duration)
+    private protected void Init(T endValue, float duration)
     {
-        _get = get ?? throw new ArgumentNullException(nameof(get));
-        _set = set ?? throw new ArgumentNullException(nameof(set));
         _endValue = endValue;
+        SetDuration(duration);
     }
+
+    private protected abstract T Get();
+
+    private protected abstract void Set(T value);
 
     internal override void Begin()
     {
         base.Begin();
-        _start = _get();
+        _start = Get();
         var end = IsRelative ? TMath.Add(_start, _endValue) : _endValue;
         _change = TMath.Subtract(end, _start);
         _shift = 0;
@@ -74,9 +76,76 @@ internal sealed class ValueTweener<T, TMath> : Tweener
         if (Started) _shift += runs;
     }
 
+    internal override void Clear()
+    {
+        base.Clear();
+        _endValue = _start = _change = default;
+        _shift = 0;
+    }
+
     void Show(float progress)
     {
         if (_shift != 0) progress += _shift * RunProgress;
-        _set(TMath.Add(_start, TMath.Scale(_change, progress)));
+        Set(TMath.Add(_start, TMath.Scale(_change, progress)));
+    }
+}
+
+/// <summary>A tweener through a getter and a setter of the caller's.</summary>
+internal sealed class ValueTweener<T, TMath> : ValueTweenerBase<T, TMath>
+    where T : struct
+    where TMath : struct, ITweenMath<T>
+{
+    Func<T>? _get;
+    Action<T>? _set;
+
+    public ValueTweener<T, TMath> Init(Func<T> get, Action<T> set, T endValue, float duration)
+    {
+        _get = get ?? throw new ArgumentNullException(nameof(get));
+        _set = set ?? throw new ArgumentNullException(nameof(set));
+        Init(endValue, duration);
+        return this;
+    }
+
+    private protected override T Get() => _get!();
+
+    private protected override void Set(T value) => _set!(value);
+
+    internal override void Clear()
+    {
+        base.Clear();
+        _get = null;
+        _set = null;
+    }
+}
+
+/// <summary>A tweener of a value of one object, read and written through functions of that object (static lambdas: no closure to allocate).</summary>
+internal sealed class StateTweener<TState, T, TMath> : ValueTweenerBase<T, TMath>
+    where TState : class
+    where T : struct
+    where TMath : struct, ITweenMath<T>
+{
+    TState? _state;
+    Func<TState, T>? _get;
+    Action<TState, T>? _set;
+
+    public StateTweener<TState, T, TMath> Init(TState state, Func<TState, T> get, Action<TState, T> set, T endValue, float duration)
+    {
+        _state = state ?? throw new ArgumentNullException(nameof(state));
+        _get = get ?? throw new ArgumentNullException(nameof(get));
+        _set = set ?? throw new ArgumentNullException(nameof(set));
+        Init(endValue, duration);
+        return this;
+    }
+
+    private protected override T Get() => _get!(_state!);
+
+    private protected override void Set(T value) => _set!(_state!, value);
+
+    internal override void Clear()
+    {
+        base.Clear();
+        _state = null;
+        _get = null;
+        _set = null;
     }
 }

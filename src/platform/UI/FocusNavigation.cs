@@ -28,7 +28,7 @@ public sealed class FocusNavigation
     public static FocusNavigation Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetModule(() => new FocusNavigation(engine));
+        return engine.GetModule(static e => new FocusNavigation(e));
     }
 
     /// <summary>The colour of the outline drawn around the focused button.</summary>

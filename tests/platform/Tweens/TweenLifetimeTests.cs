@@ -29,6 +29,67 @@ public class TweenLifetimeTests
     }
 
     [Fact]
+    public void A_recyclable_tween_is_reused_once_over_with_nothing_of_its_last_use_and_a_kept_one_never()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var box = new Box();
+        var target = new object();
+        int completions = 0;
+        var first = Tween.To(box, static b => b.Value, static (b, v) => b.Value = v, 1f, 0.2f)
+            .SetTarget(target).SetDelay(0.1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => completions++).SetRecyclable();
+        var kept = box.To(5f, 0.1f);
+        host.RunFrames(8);
+        Assert.Equal(1, completions);
+        Assert.True(kept.IsComplete);
+
+        var other = new Box();
+        var second = Tween.To(other, static b => b.Value, static (b, v) => b.Value = v, 2f, 1f);
+        Assert.Same(first, second);
+        Assert.True(second.IsActive);
+        Assert.Equal((0f, 1, LoopType.Restart, Tweener.DefaultEase), (second.Delay, second.Loops, second.LoopType, second.Ease));
+        Assert.Null(second.Target);
+        Assert.False(Tween.IsTweening(target));
+        host.RunFrames(10);
+        Assert.Equal(2f, other.Value);
+        Assert.Equal(1, completions);
+        // Not recyclable: still the completed tween it was.
+        Assert.True(kept.IsComplete);
+        Assert.NotSame(kept, box.To(1f, 1f));
+    }
+
+    [Fact]
+    public void A_recyclable_sequence_goes_back_with_its_tweens_only_once_they_left_the_list()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var system = TweenSystem.Of(host.Engine);
+        var so = new SceneObject("label");
+        // Made and killed within one frame: its tweens are still listed when the sequence goes back.
+        var killed = Tween.Sequence().Append(so.Transform.ScaleTo(Vector3.One, 0.5f)).Join(so.Transform.MoveY(2f, 1f)).SetRecyclable();
+        killed.Kill();
+        host.Step();
+        Assert.Equal(3, system.PooledCount);
+        Assert.Equal(0, system.ActiveCount);
+
+        for (int round = 0; round < 3; round++)
+        {
+            so.Transform.LocalScale = Vector3.Zero;
+            so.Transform.Position = Vector3.Zero;
+            bool done = false;
+            Tween.Sequence()
+                .Append(so.Transform.ScaleTo(Vector3.One, 0.5f))
+                .Join(so.Transform.MoveY(2f, 1f).SetRelative())
+                .OnComplete(() => done = true)
+                .SetRecyclable();
+            Assert.Equal(0, system.PooledCount);
+            host.RunFrames(12);
+            Assert.True(done);
+            Assert.Equal(Vector3.One, so.Transform.LocalScale);
+            Assert.Equal(2f, so.Transform.Position.Y, 4);
+            Assert.Equal(3, system.PooledCount);
+        }
+    }
+
+    [Fact]
     public void Tweens_on_a_destroyed_target_die_quietly()
     {
         using var host = new HeadlessHost();
