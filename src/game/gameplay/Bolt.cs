@@ -17,6 +17,7 @@ public sealed class Bolt : Behaviour
     const float PullStrength = 30f;
 
     Routine? _pullRoutine;
+    PullRoutine? _pull;
     Rigidbody? _rigidbody;
     bool _isPulled;
     bool _attach;
@@ -60,7 +61,10 @@ public sealed class Bolt : Behaviour
         _isPulled = true;
         // One pull at a time: a routine left over from an earlier touch would double the force.
         if (_pullRoutine != null) StopRoutine(_pullRoutine);
-        _pullRoutine = StartRoutine(Pull(other.SceneObject));
+        // The same routine and handle serve every touch, so a piece touched again allocates nothing.
+        _pull ??= new PullRoutine(this);
+        _pull.Begin(other.SceneObject);
+        _pullRoutine = StartRoutine(_pull, _pullRoutine);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -71,29 +75,65 @@ public sealed class Bolt : Behaviour
         Managers.Game.magnet?.RemoveBolt(this);
     }
 
-    IEnumerator Pull(SceneObject magnet)
+    /// <summary>
+    /// Each physics step, while the field that touched the piece is there and on, pulls it towards
+    /// the magnet; every second it attaches the piece to the magnet if the attach flag is set.
+    /// </summary>
+    /// <remarks>An iterator written out, so that one instance serves every touch of its piece.</remarks>
+    sealed class PullRoutine(Bolt bolt) : IEnumerator
     {
-        var field = magnet.GetComponent<Collider>();
-        float countdown = 1f;
-        while (true)
-        {
-            if (field == null || field.IsDestroyed || !field.Enabled) yield break;
-            var offset = magnet.Transform.Position - Transform.Position;
-            float d = offset.Length();
-            _rigidbody!.AddForce(PullStrength * offset / MathF.Max(d, 1f), ForceMode.Acceleration);
+        SceneObject? _magnet;
+        Collider? _field;
+        float _countdown;
+        bool _begun, _over;
 
-            countdown -= Time.FixedDeltaTime;
-            if (countdown <= 0f)
-            {
-                if (_attach)
-                {
-                    Attach(magnet);
-                    yield break;
-                }
-                countdown = 1f;
-            }
-            yield return Util.WaitFixedStep;
+        public object? Current => _over ? null : Util.WaitFixedStep;
+
+        /// <summary>Makes it the pull towards <paramref name="magnet"/>, from its first step.</summary>
+        public void Begin(SceneObject magnet)
+        {
+            _magnet = magnet;
+            _field = null;
+            _begun = false;
+            _over = false;
         }
+
+        public bool MoveNext()
+        {
+            if (_over) return false;
+            if (!_begun)
+            {
+                _begun = true;
+                _field = _magnet!.GetComponent<Collider>();
+                _countdown = 1f;
+            }
+            if (_field == null || _field.IsDestroyed || !_field.Enabled) return End();
+            var offset = _magnet!.Transform.Position - bolt.Transform.Position;
+            float d = offset.Length();
+            bolt._rigidbody!.AddForce(PullStrength * offset / MathF.Max(d, 1f), ForceMode.Acceleration);
+
+            _countdown -= Time.FixedDeltaTime;
+            if (_countdown <= 0f)
+            {
+                if (bolt._attach)
+                {
+                    bolt.Attach(_magnet);
+                    return End();
+                }
+                _countdown = 1f;
+            }
+            return true;
+        }
+
+        bool End()
+        {
+            _over = true;
+            _magnet = null;
+            _field = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // Reached only while the attach flag is set, which nothing in the game does yet.

@@ -2,14 +2,20 @@ namespace Boltyard.Platform;
 
 /// <summary>
 /// Resumes frame routines: those waiting a frame, those waiting seconds of game time, and those
-/// waiting for a physics step. Lists are reused, so resuming allocates nothing.
+/// waiting for a physics step. Lists are reused, so resuming allocates nothing. Each wait is kept
+/// with the run of the handle that queued it: a handle restarted meanwhile is not resumed by it.
 /// </summary>
 internal sealed class RoutineScheduler
 {
+    readonly record struct Wait(Routine Routine, int Run)
+    {
+        public bool IsCurrent => Routine.Run == Run && Routine.IsRunning;
+    }
+
     readonly Engine _engine;
-    List<Routine> _nextFrame = new(), _nextFrameSwap = new();
-    List<Routine> _fixed = new(), _fixedDue = new();
-    readonly List<Routine> _timed = new();
+    List<Wait> _nextFrame = new(), _nextFrameSwap = new();
+    List<Wait> _fixed = new(), _fixedDue = new();
+    readonly List<Wait> _timed = new();
 
     // Durations are floats and the clock sums float frame times: allow their rounding.
     const double TimeTolerance = 1e-5;
@@ -36,10 +42,10 @@ internal sealed class RoutineScheduler
         long frame = _engine.Time.FrameCount;
         for (int i = 0; i < due.Count; i++)
         {
-            var r = due[i];
+            var w = due[i];
             // A routine that began waiting earlier in this frame waits for the next one.
-            if (r.QueuedFrame == frame) _nextFrame.Add(r);
-            else Resume(r);
+            if (w.IsCurrent && w.Routine.QueuedFrame == frame) _nextFrame.Add(w);
+            else Resume(w);
         }
         due.Clear();
 
@@ -48,19 +54,20 @@ internal sealed class RoutineScheduler
         int write = 0;
         for (int i = 0; i < count; i++)
         {
-            var r = _timed[i];
-            if (!r.IsRunning) continue;
-            if (r.ResumeAt <= now + TimeTolerance) Resume(r);
-            else _timed[write++] = r;
+            var w = _timed[i];
+            if (!w.IsCurrent) continue;
+            if (w.Routine.ResumeAt <= now + TimeTolerance) Resume(w);
+            else _timed[write++] = w;
         }
         // Routines that started waiting while resuming were appended after count.
         for (int i = count; i < _timed.Count; i++) _timed[write++] = _timed[i];
         _timed.RemoveRange(write, _timed.Count - write);
     }
 
-    void Resume(Routine r)
+    void Resume(Wait w)
     {
-        if (!r.IsRunning) return;
+        if (!w.IsCurrent) return;
+        var r = w.Routine;
         if (!r.Owner.IsActiveAndEnabled)
         {
             r.Finish();
@@ -72,6 +79,7 @@ internal sealed class RoutineScheduler
     void Advance(Routine r)
     {
         bool more;
+        int run = r.Run;
         try
         {
             more = r.Body.MoveNext();
@@ -81,6 +89,8 @@ internal sealed class RoutineScheduler
             r.Owner.ReportHookFailure("routine", e);
             more = false;
         }
+        // Started again from inside its own round: the new run has begun and queued itself.
+        if (r.Run != run) return;
         if (!more || !r.IsRunning)
         {
             r.Finish();
@@ -89,16 +99,16 @@ internal sealed class RoutineScheduler
         }
         switch (r.Body.Current)
         {
-            case WaitForSeconds w:
-                r.ResumeAt = _engine.Time.GameTimeExact + w.Seconds;
-                _timed.Add(r);
+            case WaitForSeconds seconds:
+                r.ResumeAt = _engine.Time.GameTimeExact + seconds.Seconds;
+                _timed.Add(new Wait(r, r.Run));
                 break;
             case WaitForFixedStep:
-                _fixed.Add(r);
+                _fixed.Add(new Wait(r, r.Run));
                 break;
             default:
                 r.QueuedFrame = _engine.Time.FrameCount;
-                _nextFrame.Add(r);
+                _nextFrame.Add(new Wait(r, r.Run));
                 break;
         }
     }

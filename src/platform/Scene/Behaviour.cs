@@ -76,6 +76,22 @@ public abstract class Behaviour : Component
         return handle;
     }
 
+    /// <summary>
+    /// As <see cref="StartRoutine(IEnumerator)"/>, reusing <paramref name="handle"/> when it is a
+    /// finished routine of this behaviour (it is stopped first if it still runs), so a behaviour that
+    /// starts the same routine again and again, with a body it resets itself, allocates nothing.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? handle)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (handle == null || handle.Owner != this || !IsActiveAndEnabled) return StartRoutine(routine);
+        StopRoutine(handle);
+        handle.Restart(routine);
+        (_routines ??= new List<Routine>()).Add(handle);
+        Engine.Current.Routines.Begin(handle);
+        return handle;
+    }
+
     /// <summary>Stops a routine started on this behaviour; a finished or null one is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {

@@ -48,6 +48,37 @@ public sealed class RoutineAndTaskTests : IDisposable
         Assert.Contains("bend@4", r.Log);
     }
 
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("seconds")]
+    [InlineData("fixed step")]
+    public void A_handle_started_again_runs_only_its_new_body_however_its_old_run_was_waiting(string waitKind)
+    {
+        object? wait = waitKind switch
+        {
+            "frame" => null,
+            "seconds" => new WaitForSeconds(0.1f),
+            _ => new WaitForFixedStep(),
+        };
+        var r = new SceneObject("r").AddComponent<Runner>();
+        var first = r.StartRoutine(r.Ticks("a", wait, 100));
+        _host.Step();
+        // Restarted while the first run waits: that wait must not resume the handle a second time.
+        var again = r.StartRoutine(r.Ticks("b", wait, 3), first);
+        Assert.Same(first, again);
+        r.Log.Clear();
+        _host.RunFrames(10);
+
+        Assert.DoesNotContain(r.Log, line => line.StartsWith('a'));
+        Assert.Equal(new[] { "b1", "b2", "bend" }, r.Log.Select(line => line[..line.IndexOf('@')]));
+        Assert.False(again.IsRunning);
+        // Finished, the handle serves once more; one of another behaviour is not taken.
+        r.StartRoutine(r.Ticks("c", wait, 1), again);
+        var other = new SceneObject("o").AddComponent<Runner>();
+        Assert.NotSame(again, other.StartRoutine(other.Ticks("d", wait, 1), again));
+        Assert.True(again.IsRunning);
+    }
+
     [Fact]
     public void Routines_stop_when_the_object_is_deactivated_or_the_behaviour_disabled()
     {
