@@ -9,7 +9,7 @@ namespace Boltyard.Platform.Storage;
 /// so two processes saving into one folder never write into each other's temporary file, and a
 /// leftover of any name, even a directory, is stepped around rather than written into.
 /// </remarks>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
@@ -23,6 +23,18 @@ public static class AtomicFile
     /// <exception cref="IOException">The disk refused; the old file is left as it was and no temporary file stays.</exception>
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                WriteLinux(path, bytes);
+            }
+            catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException)
+            {
+                throw new IOException(e.Message, e);
+            }
+            return;
+        }
         string? temp = null;
         try
         {
