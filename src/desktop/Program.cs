@@ -30,6 +30,7 @@ public static class Program
         });
     }
 
+    // The bench measures the showcase, unless the built-in player is asked for: it plays the game.
     static string SceneFor(HostOptions options) =>
-        options.Showcase ? ShowcaseScene.Name : options.Scene ?? (options.BenchFrames != null ? ShowcaseScene.Name : StartScene);
+        options.Showcase ? ShowcaseScene.Name : options.Scene ?? (options.BenchFrames != null && !options.Autoplay ? ShowcaseScene.Name : StartScene);
 }

@@ -19,7 +19,7 @@ public static class Extensions
 
     /// <summary>Tweens the collider's radius from its current value; the collider is the tween's target.</summary>
     public static Tweener TweenRadius(this SphereCollider collider, float endRadius, float duration) =>
-        Tween.To(() => collider.Radius, r => collider.Radius = r, endRadius, duration).SetTarget(collider);
+        Tween.To(collider, static c => c.Radius, static (c, r) => c.Radius = r, endRadius, duration).SetTarget(collider);
 
     /// <summary>Runs the action when the operation completes: now if it already has, else on the main thread later.</summary>
     /// <remarks>A failure of the operation or of the action goes to the log, not to the caller.</remarks>

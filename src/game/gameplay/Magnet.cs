@@ -31,7 +31,7 @@ public sealed class Magnet : Behaviour
     {
         GameSounds.Play(GameSounds.FieldOn);
         Tween.Kill(magnetAreaCollider!);
-        magnetAreaCollider!.TweenRadius(magentAreaRadius, 1f).SetEase(Ease.OutCubic);
+        magnetAreaCollider!.TweenRadius(magentAreaRadius, 1f).SetEase(Ease.OutCubic).SetRecyclable();
     }
 
     public void DropCube()
@@ -39,7 +39,7 @@ public sealed class Magnet : Behaviour
         GameSounds.Play(GameSounds.FieldOff);
         foreach (var bolt in CubeList) bolt.DDrop();
         Tween.Kill(magnetAreaCollider!);
-        magnetAreaCollider!.TweenRadius(0f, 1f).SetEase(Ease.OutCubic);
+        magnetAreaCollider!.TweenRadius(0f, 1f).SetEase(Ease.OutCubic).SetRecyclable();
     }
 
     /// <summary>Grows the magnet by <see cref="UpgradeStep"/> of its scale on each axis per level.</summary>

@@ -10,9 +10,13 @@ public sealed class MoneyText_CPI : Behaviour
 {
     public WorldText? text;
 
+    // The labels' texts, made once per amount: a delivery shows one of a few.
+    static readonly string?[] s_texts = new string?[64];
+    Action? _giveBack;
+
     public void Init(int amount)
     {
-        if (text != null) text.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "${0}", amount);
+        if (text != null) text.Text = TextOf(amount);
         var rise = Rng.Range(2f, 3f);
         bool calm = Engine.Current.Presentation.ReducedMotion;
         if (calm) rise = 1f;
@@ -21,8 +25,17 @@ public sealed class MoneyText_CPI : Behaviour
             .Append(Transform.ScaleTo(Vector3.One, 0.5f))
             .Join(Transform.MoveY(rise, 1f).SetRelative())
             .SetTarget(this)
-            .OnComplete(GiveBack);
+            .OnComplete(_giveBack ??= GiveBack)
+            .SetRecyclable();
     }
+
+    static string TextOf(int amount)
+    {
+        if ((uint)amount >= (uint)s_texts.Length) return Format(amount);
+        return s_texts[amount] ??= Format(amount);
+    }
+
+    static string Format(int amount) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "${0}", amount);
 
     void GiveBack()
     {

@@ -57,6 +57,11 @@ public sealed class UI_GameScene : UI_Scene
     int _batteryLevel;
     UI_Battery? _battery;
     Tweener? _hideGameOver;
+    Action? _hideGameOverDone;
+    string? _levelText;
+    int _levelShown;
+    readonly TuneAfterPowerDown _tuneAfterPowerDown = new();
+    Routine? _tuneRoutine;
 
     // Labels are formatted again only when the money or the current culture's decimal separator
     // (the one part of the short numbers that depends on the culture) has changed since: a refresh
@@ -253,7 +258,14 @@ public sealed class UI_GameScene : UI_Scene
     {
         IsLobbyShown = show;
         var level = GetText((int)Texts.LevelText);
-        if (level != null) level.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", Managers.Game.Level);
+        if (level != null)
+        {
+            // Made again only when the level changed: the lobby comes back after every stage.
+            int shown = Managers.Game.Level;
+            if (_levelText == null || shown != _levelShown) _levelText = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", shown);
+            _levelShown = shown;
+            level.Value = _levelText;
+        }
         GetButton((int)Buttons.LengthUpgrade)?.SceneObject.SetActive(show);
         GetButton((int)Buttons.SizeUpgrade)?.SceneObject.SetActive(show);
         GetButton((int)Buttons.BatteryUpgrade)?.SceneObject.SetActive(show);
@@ -275,18 +287,44 @@ public sealed class UI_GameScene : UI_Scene
         if (gameOver != null)
         {
             gameOver.SceneObject.SetActive(true);
-            gameOver.SceneObject.GetComponent<CanvasGroup>()?.FadeTo(1f, 0.5f);
+            gameOver.SceneObject.GetComponent<CanvasGroup>()?.FadeTo(1f, 0.5f).SetRecyclable();
         }
         Managers.Game.StageOver();
         // After an empty battery the power-down sounds first; the stage-over tune follows it.
-        if (_battery is { Charge: <= 0f }) StartRoutine(StageOverTuneAfterPowerDown());
+        if (_battery is { Charge: <= 0f })
+        {
+            _tuneAfterPowerDown.Begin();
+            _tuneRoutine = StartRoutine(_tuneAfterPowerDown, _tuneRoutine);
+        }
         else GameSounds.Play(GameSounds.StageOver);
     }
 
-    IEnumerator StageOverTuneAfterPowerDown()
+    /// <summary>Waits for the power-down sound, then plays the stage-over tune; one instance serves every stage.</summary>
+    sealed class TuneAfterPowerDown : IEnumerator
     {
-        yield return Util.GetWait(PowerDownSeconds);
-        GameSounds.Play(GameSounds.StageOver);
+        int _step;
+
+        public object? Current { get; private set; }
+
+        public void Begin() => _step = 0;
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    Current = Util.GetWait(PowerDownSeconds);
+                    return true;
+                case 1:
+                    Current = null;
+                    GameSounds.Play(GameSounds.StageOver);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void OnClickContinue()
@@ -295,7 +333,8 @@ public sealed class UI_GameScene : UI_Scene
         SetLobbyUIs(true);
         RefreshUI();
         var group = GetImage((int)ScreenObjects.GameOver)?.SceneObject.GetComponent<CanvasGroup>();
-        _hideGameOver = group?.FadeTo(0f, 0.5f).SetDelay(0.5f).OnComplete(HideGameOver);
+        // Recyclable: the reference is dropped when the fade ends or is killed, before it can be reused.
+        _hideGameOver = group?.FadeTo(0f, 0.5f).SetDelay(0.5f).OnComplete(_hideGameOverDone ??= HideGameOver).SetRecyclable();
     }
 
     public void ShowStageClear()
@@ -312,5 +351,9 @@ public sealed class UI_GameScene : UI_Scene
 
     public void OnClickStageClear() => Managers.Scene.LoadScene(SceneType.Game);
 
-    void HideGameOver() => GetImage((int)ScreenObjects.GameOver)?.SceneObject.SetActive(false);
+    void HideGameOver()
+    {
+        _hideGameOver = null;
+        GetImage((int)ScreenObjects.GameOver)?.SceneObject.SetActive(false);
+    }
 }

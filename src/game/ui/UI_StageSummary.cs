@@ -38,18 +38,31 @@ public sealed class UI_StageSummary : Behaviour
         if (game.StageDeliveries != _shownPieces)
         {
             _shownPieces = game.StageDeliveries;
-            if (pieces != null) pieces.Value = game.StageDeliveries.ToString(CultureInfo.CurrentCulture);
+            if (pieces != null) pieces.Value = PiecesText(game.StageDeliveries);
         }
         if (game.StageEarnings != _shownEarnings)
         {
             _shownEarnings = game.StageEarnings;
-            if (earnings != null) earnings.Value = MoneyLabel(game.StageEarnings);
+            if (earnings != null) earnings.Value = EarningsText(game.StageEarnings);
         }
         // Once a stage, when it ends: a stage can end again while the panel of the last one still fades out.
         if (cause == null || _screen is not { IsStageOver: true } || _causeOfStage == game.StagesStarted) return;
         _causeOfStage = game.StagesStarted;
         cause.Value = _screen.Battery is { Charge: <= 0f } ? BatteryRanOut : EndedByPlayer;
     }
+
+    // Every delivery changes the tally: the texts of a stage's usual counts and sums are made once.
+    static readonly string?[] s_pieces = new string?[1024];
+    static readonly string?[] s_earnings = new string?[4096];
+
+    // Digits alone for a count that is not negative, in any culture.
+    static string PiecesText(int count) => (uint)count < (uint)s_pieces.Length
+        ? s_pieces[count] ??= count.ToString(CultureInfo.CurrentCulture)
+        : count.ToString(CultureInfo.CurrentCulture);
+
+    static string EarningsText(int amount) => (uint)amount < (uint)s_earnings.Length
+        ? s_earnings[amount] ??= MoneyLabel(amount)
+        : MoneyLabel(amount);
 
     /// <summary>An amount as the floating labels show it, shortened like the money counter.</summary>
     public static string MoneyLabel(int amount) => amount < 0
