@@ -34,6 +34,9 @@ internal sealed class GameScreenBenchScene : IDisposable
     public Action RefreshUI { get; }
     public string PreferencesPath => StorageSystem.Current.Preferences.FilePath;
 
+    /// <summary>Drains from a full battery to the refill (its whole capacity at the frame time the scene runs with), rounded up.</summary>
+    public int DrainsPerCharge => (int)MathF.Ceiling(Battery.Capacity / (Battery._drainPerSecond * Time.DeltaTime)) + 1;
+
     /// <summary>One frame's drain, refilled before the gauge would run empty and end the stage.</summary>
     public void Drain()
     {

@@ -33,11 +33,9 @@ public static class GameUICommand
 
         using (var scene = new GameScreenBenchScene())
         {
-            for (int i = 0; i < 1000; i++)
-            {
-                scene.Drain();
-                scene.RefreshUI();
-            }
+            // Through whole charges, so the low-battery warning's first play (its clip's first use) is behind us.
+            for (int i = 0; i < scene.DrainsPerCharge * 2; i++) scene.Drain();
+            for (int i = 0; i < 1000; i++) scene.RefreshUI();
             // An unchanged store must not write: with its file gone, a write would bring it back.
             string prefs = scene.PreferencesPath;
             File.Delete(prefs);
