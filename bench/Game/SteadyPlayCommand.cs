@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics.Tracing;
 using Boltyard.Game;
 using Boltyard.Game.Replay;
+using Boltyard.Platform.Physics;
 using Boltyard.Testing;
 
 namespace Boltyard.Bench.Game;
@@ -9,7 +10,9 @@ namespace Boltyard.Bench.Game;
 /// <summary>
 /// The built-in player's play of each level, headless, recorded as the window records every play:
 /// bytes allocated per frame once the play is under way (pieces pulled, delivered, coins and cash in
-/// flight, stages over and started again). Exits 1 when any level allocates.
+/// flight, stages over and started again), with Jitter2's own step's share named. A cleared stage
+/// loads the scene again; that load and the warm-up after it are left out, as the first load is.
+/// Exits 1 when any level allocates.
 /// </summary>
 public static class SteadyPlayCommand
 {
@@ -43,14 +46,16 @@ public static class SteadyPlayCommand
             }
             int delivered = 0, stageDeliveries = Managers.Game.StageDeliveries, cleared = player.StagesCleared, over = player.StageOvers;
             int loads = engine.Scenes.LoadCount, loading = 0, measured = 0, leftOut = 0;
-            long bytes = 0;
+            long bytes = 0, solver = 0;
+            var world = PhysicsWorld.Of(engine);
             for (int i = 0; i < frames; i++)
             {
                 player.Tick();
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = GC.GetAllocatedBytesForCurrentThread(), steps = world.StepCount;
                 sampler?.Start(loading == 0);
                 game.Host.Step();
                 long made = GC.GetAllocatedBytesForCurrentThread() - before;
+                long stepped = (world.StepCount - steps) * world.LastSolverAllocatedBytes;
                 // A cleared stage loads the scene again: like the first load, it and the warm-up after it are no steady play.
                 if (engine.Scenes.LoadCount != loads || Managers.Scene.IsChanging)
                 {
@@ -65,6 +70,7 @@ public static class SteadyPlayCommand
                 else
                 {
                     bytes += made;
+                    solver += stepped;
                     measured++;
                 }
                 // Counted per stage by the game; a new stage starts again from zero.
@@ -75,7 +81,7 @@ public static class SteadyPlayCommand
             sampler?.Start(false);
             Console.WriteLine($"level {level}: {measured} frames, {delivered} pieces delivered, " +
                               $"{player.StagesCleared - cleared} stages cleared, {player.StageOvers - over} over: " +
-                              $"{(double)bytes / Math.Max(1, measured):0.0} bytes/frame ({bytes} in all)" +
+                              $"{(double)bytes / Math.Max(1, measured):0.0} bytes/frame ({bytes} in all, {solver} of them in Jitter2's own step)" +
                               (leftOut > 0 ? $"; {leftOut} frames of scene loads and their warm-up left out" : ""));
             ok &= bytes == 0;
         }

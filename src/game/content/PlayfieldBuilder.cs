@@ -118,6 +118,9 @@ public static class PlayfieldBuilder
         money.AddComponent<MoneyChanger>();
         money.AddComponent<DeliveryLabels>();
         money.AddComponent<MoneySparkle>();
+        // Coins and cash stay five seconds: at a quick run of deliveries two dozen coins and half as much cash are out at once.
+        Reserve(money, "Coin", 24);
+        Reserve(money, "Cash", 12);
 
         // The first play's next step, over the bin inside the zone where the magnet lets go.
         var words = new SceneObject("CarryHint", bin.Transform);
@@ -136,6 +139,13 @@ public static class PlayfieldBuilder
     public const string NoMagnetText = "NO MAGNET";
 
     /// <summary>A zone where the magnet lets go; its outline is drawn 4 units wider than its box.</summary>
+    static void Reserve(SceneObject at, string template, int count)
+    {
+        var reserve = at.AddComponent<PoolReserve>();
+        reserve.template = template;
+        reserve.count = count;
+    }
+
     public static NoMagnetTrigger BuildNoMagnetZone(string name, Vector3 position, Vector3 size)
     {
         var zone = BuildNoMagnetZone(name, (Transform?)null, size);

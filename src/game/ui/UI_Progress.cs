@@ -30,7 +30,21 @@ public sealed class UI_Progress : Behaviour
         if (left == _shownLeft && total == _shownTotal) return;
         _shownLeft = left;
         _shownTotal = total;
-        if (count != null) count.Value = Label(left, total);
+        if (count != null) count.Value = CachedLabel(left, total);
+    }
+
+    // Each piece pulled loose counts down: the stage's labels are made once each, kept for its total.
+    string?[] _labels = [];
+    int _labelsTotal = -1;
+
+    string CachedLabel(int left, int total)
+    {
+        if (total != _labelsTotal)
+        {
+            _labelsTotal = total;
+            _labels = total is >= 0 and <= 4096 ? new string?[total + 1] : [];
+        }
+        return (uint)left < (uint)_labels.Length ? _labels[left] ??= Label(left, total) : Label(left, total);
     }
 
     public static string Label(int left, int total) => string.Format(CultureInfo.CurrentCulture, "{0} of {1} left", left, total);

@@ -50,7 +50,10 @@ public abstract class Collider : Behaviour
     internal Quaternion StaticRotation;
     internal List<Overlap>? Overlaps;
     Action<Arbiter>? _beginCollide;
-    Collision? _asOther;
+    // Made with the collider, so a first contact in play allocates nothing.
+    readonly Collision _asOther;
+
+    private protected Collider() => _asOther = new Collision(this);
     bool _warnedExtent;
 
     /// <summary>True for a volume that only reports overlaps and never collides.</summary>
@@ -94,7 +97,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The report handed to others when this collider touches them.</summary>
-    internal Collision AsOther => _asOther ??= new Collision(this);
+    internal Collision AsOther => _asOther;
 
     protected sealed override void OnEnable() => PhysicsWorld.Of(Engine.Current).AddCollider(this);
 
