@@ -13,15 +13,14 @@ public sealed unsafe class InstancedShaders : IDisposable
     /// <summary>First location of the per-copy model matrix (four columns), then the colour.</summary>
     public const uint ModelLocation = 8, ColorLocation = 12;
 
-    const string LitVertex = """
-        #version 330
+    const string LitVertex = "#version 330\n" + ShadowGlsl.LightSpace + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceModel;
         layout(location = 12) in vec4 instanceColor;
         uniform mat4 viewProjection;
         out vec3 fragNormal;
-        out vec3 fragWorld;
+        out vec3 fragLight;
         out vec4 fragColor;
         void main()
         {
@@ -29,7 +28,7 @@ public sealed unsafe class InstancedShaders : IDisposable
             // Exact for rotations and uniform scales, and for the axis-aligned faces of stretched boxes:
             // the inverse-transpose would cost more per vertex than it buys here.
             fragNormal = normalize(mat3(instanceModel) * vertexNormal);
-            fragWorld = world.xyz;
+            fragLight = lightSpace(world.xyz, fragNormal);
             fragColor = instanceColor;
             gl_Position = viewProjection * world;
         }
@@ -37,13 +36,13 @@ public sealed unsafe class InstancedShaders : IDisposable
 
     const string LitFragment = "#version 330\n" + ShadowGlsl.Lighting + """
         in vec3 fragNormal;
-        in vec3 fragWorld;
+        in vec3 fragLight;
         in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
-            finalColor = vec4(shade(fragColor.rgb, fragWorld, n), fragColor.a);
+            finalColor = vec4(shade(fragColor.rgb, fragLight, n), fragColor.a);
         }
         """;
 

@@ -9,8 +9,7 @@ namespace Boltyard.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    const string VertexSource = """
-        #version 330
+    const string VertexSource = "#version 330\n" + ShadowGlsl.LightSpace + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -18,12 +17,12 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
-        out vec3 fragWorld;
+        out vec3 fragLight;
         out vec2 fragTexCoord;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragLight = lightSpace((matModel * vec4(vertexPosition, 1.0)).xyz, fragNormal);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -31,7 +30,7 @@ public sealed unsafe class LitShader : IDisposable
 
     const string FragmentSource = "#version 330\n" + ShadowGlsl.Lighting + """
         in vec3 fragNormal;
-        in vec3 fragWorld;
+        in vec3 fragLight;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -42,7 +41,7 @@ public sealed unsafe class LitShader : IDisposable
         {
             vec4 texel = texture(texture0, fragTexCoord * texScale + texOffset);
             vec4 base = colDiffuse * texel;
-            finalColor = vec4(shade(base.rgb, fragWorld, normalize(fragNormal)), base.a);
+            finalColor = vec4(shade(base.rgb, fragLight, normalize(fragNormal)), base.a);
         }
         """;
 

@@ -15,7 +15,7 @@ public static class GameMeshes
 {
     public static readonly Mesh Bolt = Meshes.Register("Bolt", d => BoltShape(d == MeshDetail.Fine));
 
-    public static readonly Mesh Nut = Meshes.Register("Nut", d => NutShape(d == MeshDetail.Fine ? 3 : 2));
+    public static readonly Mesh Nut = Meshes.Register("Nut", d => NutShape(d == MeshDetail.Fine ? 3 : 1));
 
     public static readonly Mesh Coin = Meshes.Register("Coin", d => CoinShape(d == MeshDetail.Fine ? 32 : 16));
 
@@ -35,6 +35,12 @@ public static class GameMeshes
     {
         const float headBottom = 0.28f, top = 0.5f, bottom = -0.5f;
         var m = HexPrism(0.31f, 0f, headBottom, top, threads ? 3 : 1);
+        if (!threads)
+        {
+            // Drawn no taller than a few dozen pixels: a plain shaft, six-sided, is all that shows.
+            m.Append(Lathe(Creased((0f, bottom), (0.13f, bottom), (0.13f, headBottom + 0.01f)), 6), Vector3.Zero);
+            return m;
+        }
         var shaft = new List<(float, float)> { (0f, bottom), (0.11f, bottom), (0.135f, bottom + 0.025f) };
         // Thread ridges as rings: a zigzag in the profile.
         const float pitch = 0.08f, ridge = 0.145f, root = 0.12f;

@@ -69,7 +69,7 @@ public class MeshShapeTests
     [InlineData("Sphere", MeshDetail.Coarse, 0.4665f)] // the 12 × 6 polyhedron encloses 89% of the ball
     [InlineData("Cylinder", MeshDetail.Fine, 0.7854f)]
     [InlineData("Nut", MeshDetail.Fine, 0.199f)]
-    [InlineData("Nut", MeshDetail.Coarse, 0.197f)]
+    [InlineData("Nut", MeshDetail.Coarse, 0.209f)] // a hexagonal hole, smaller than the round one
     [InlineData("Coin", MeshDetail.Coarse, 0.061f)]
     [InlineData("Magnet", MeshDetail.Fine, 0.178f)]
     public void SolidsEncloseTheirVolumeFacingOutwards(string name, MeshDetail detail, float expected)
