@@ -33,7 +33,8 @@ namespace Boltyard.Desktop.Hosting;
 /// stand still, and the host only draws the scene as it was, under the pause menu. Every play of the
 /// game is recorded, frame by frame, as the engine was handed it (see <see cref="ReplayRecorder"/>),
 /// and saved when it ends; a replay plays back as a film, fed only from the recording. All raylib
-/// calls happen on the thread that calls <see cref="Run"/>.
+/// calls happen on the thread that calls <see cref="Run"/>; the engine's stores, content and
+/// recording are made on another thread while the window opens, and are done before the engine runs.
 /// </remarks>
 public sealed class DesktopHost
 {
@@ -107,10 +108,17 @@ public sealed class DesktopHost
         using var folderLock = DataFolderLock.Take(_dataFolder);
         if (!MayUseDataFolder(engine, folderLock, canShow: noDisplay == null)) return 1;
         var settings = new WindowSettingsFile(_dataFolder, m => engine.Log.Write(LogLevel.Warning, m));
+        var prepared = noDisplay == null ? Prepare(engine, play: replay == null) : null;
         bool opened = noDisplay == null && OpenWindow(settings);
         DisplayProblem.Release();
         if (!opened)
         {
+            if (prepared != null)
+            {
+                // Prepared for a run that can't start: what it met is not what the player is told.
+                Task.WaitAny(prepared);
+                _ = prepared.Exception;
+            }
             engine.Log.Write(LogLevel.Error, noDisplay ?? DisplayProblem.NoOpenGL());
             return 1;
         }
@@ -120,15 +128,14 @@ public sealed class DesktopHost
         ReplayCopy? replayCopy = null;
         try
         {
-            // A film's stores are a copy of the recorded ones, made when it begins.
-            if (replay == null) _storage = StorageSystem.Install(engine, _dataFolder);
+            // What preparing threw is thrown here, as if it had been done here.
+            prepared!.GetAwaiter().GetResult();
             audio = OpenAudio(engine);
             font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), m => engine.Log.Write(LogLevel.Warning, m));
             renderer = new FrameRenderer(engine, font);
             engine.Renderer = renderer;
 
             PointerBridge.Open();
-            RegisterScenes(engine);
             if (replay != null)
             {
                 if (!BeginFilm(engine, replay, out replayCopy)) return 1;
@@ -141,8 +148,6 @@ public sealed class DesktopHost
                     return 2;
                 }
                 PointerBridge.Submit(engine.Input);
-                GameHost.Install(engine, new DesktopGameHost(_sound.Settings, SaveSettings));
-                StartRecording(engine);
                 engine.Scenes.LoadScene(_startScene);
                 if (_options.Autoplay) _autoPlayer = new AutoPlayer(engine);
             }
@@ -173,6 +178,31 @@ public sealed class DesktopHost
             PointerBridge.Close();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Starts making what the run needs besides the window, none of it raylib's, on another thread
+    /// while the window opens (which takes far longer): the stores (a film's are a copy of the recorded
+    /// ones, made when it begins), the content and scenes, the game's host and the recording's start.
+    /// </summary>
+    /// <remarks>
+    /// Nothing else touches the engine until the task is done; the log takes lines from both threads.
+    /// The thread takes this one's culture, which the recording records and the content formats with.
+    /// </remarks>
+    Task Prepare(Engine engine, bool play)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        var uiCulture = CultureInfo.CurrentUICulture;
+        return Task.Factory.StartNew(() =>
+        {
+            CultureInfo.CurrentCulture = culture;
+            CultureInfo.CurrentUICulture = uiCulture;
+            if (play) _storage = StorageSystem.Install(engine, _dataFolder);
+            RegisterScenes(engine);
+            if (!play || !engine.Scenes.IsRegistered(_startScene)) return;
+            GameHost.Install(engine, new DesktopGameHost(_sound.Settings, SaveSettings));
+            StartRecording(engine);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Every scene the host can open: the game's, and the renderer's showcase.</summary>

@@ -11,6 +11,10 @@ public readonly record struct LogEntry(LogLevel Level, string Message, long Fram
 /// The engine's debug log. Each engine keeps its own buffer so tests read what their run wrote;
 /// the static methods write to the current engine's log.
 /// </summary>
+/// <remarks>
+/// Writing is safe from any thread, one entry after another: the host builds the engine's content
+/// on another thread while its window opens, and the crash handler writes from wherever it runs.
+/// </remarks>
 public sealed class LogBuffer
 {
     /// <summary>Entries kept for reading; older ones are dropped past this count (counts keep going).</summary>
@@ -18,6 +22,7 @@ public sealed class LogBuffer
 
     readonly List<LogEntry> _entries = new();
     readonly Func<long> _frame;
+    readonly Lock _gate = new();
 
     internal LogBuffer(Func<long> frame) => _frame = frame;
 
@@ -31,16 +36,19 @@ public sealed class LogBuffer
 
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, _frame());
-        if (_entries.Count == Capacity) _entries.RemoveRange(0, Capacity / 10);
-        _entries.Add(entry);
-        switch (level)
+        lock (_gate)
         {
-            case LogLevel.Info: InfoCount++; break;
-            case LogLevel.Warning: WarningCount++; break;
-            default: ErrorCount++; break;
+            var entry = new LogEntry(level, message, _frame());
+            if (_entries.Count == Capacity) _entries.RemoveRange(0, Capacity / 10);
+            _entries.Add(entry);
+            switch (level)
+            {
+                case LogLevel.Info: InfoCount++; break;
+                case LogLevel.Warning: WarningCount++; break;
+                default: ErrorCount++; break;
+            }
+            Written?.Invoke(entry);
         }
-        Written?.Invoke(entry);
     }
 
     public bool Contains(string text) => _entries.Exists(e => e.Message.Contains(text, StringComparison.Ordinal));

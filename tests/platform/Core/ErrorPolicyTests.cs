@@ -139,6 +139,26 @@ public sealed class ErrorPolicyTests : IDisposable
     }
 
     [Fact]
+    public void Two_threads_writing_the_log_at_once_lose_no_entry_and_echo_each_whole_in_its_place()
+    {
+        const int Each = 50_000;
+        var log = _host.Engine.Log;
+        var echoed = new List<LogEntry>();
+        log.Written += echoed.Add;
+        var writers = Enumerable.Range(0, 2).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < Each; i++) log.Write(t == 0 ? LogLevel.Info : LogLevel.Warning, "line");
+        })).ToList();
+        writers.ForEach(w => w.Start());
+        writers.ForEach(w => w.Join());
+
+        Assert.Equal((Each, Each), (log.InfoCount, log.WarningCount));
+        // Past the capacity the oldest tenth goes at a time; what is kept is the echo's tail, in order.
+        Assert.Equal(2 * Each, echoed.Count);
+        Assert.Equal(echoed.TakeLast(log.Entries.Count), log.Entries);
+    }
+
+    [Fact]
     public void A_disposed_engine_throws_when_it_runs_a_frame_or_takes_a_module_and_can_still_be_read()
     {
         var engine = _host.Engine;
