@@ -33,29 +33,41 @@ public static class StartupCommand
         var game = new List<double>();
         var jitted = new List<double>();
         var window = new List<double>();
-        string gameArgs = $"--frames 1 --data-dir \"{Path.Combine(data, "saves")}\"";
+        var first = new List<double>();
+        // Each program has a data folder of its own, as each installed copy of the game has: the start-up
+        // profile a run leaves there is for the build that wrote it.
+        string shippedArgs = $"--frames 1 --data-dir \"{Path.Combine(data, "saves")}\"";
+        string fromSourceArgs = $"--frames 1 --data-dir \"{Path.Combine(data, "saves-plain")}\"";
+        // A first start: the published game with no profile yet, as after installing or updating it.
+        string firstFolder = Path.Combine(data, "saves-first");
+        string firstArgs = $"--frames 1 --data-dir \"{firstFolder}\"";
         try
         {
             // Alternate, after one warm-up of each, so disk caches and the display treat all alike.
             Time(bare, "");
-            Time(desktop, gameArgs);
-            Time(fromSource, gameArgs);
+            Time(desktop, shippedArgs);
+            Time(fromSource, fromSourceArgs);
             for (int i = 0; i < runs; i++)
             {
                 window.Add(Time(bare, ""));
-                game.Add(Time(desktop, gameArgs));
-                jitted.Add(Time(fromSource, gameArgs));
+                game.Add(Time(desktop, shippedArgs));
+                jitted.Add(Time(fromSource, fromSourceArgs));
+                if (Directory.Exists(firstFolder)) File.Delete(Path.Combine(firstFolder, StartupProfileFile));
+                first.Add(Time(desktop, firstArgs));
             }
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
-        double g = Median(game), w = Median(window), j = Median(jitted);
+        double g = Median(game), w = Median(window), j = Median(jitted), f = Median(first);
         Console.WriteLine($"startup: published game {g:0} ms, from a plain build {j:0} ms, bare window {w:0} ms " +
-                          $"(medians of {runs}); ratio {g / w:0.00}");
+                          $"(medians of {runs}); ratio {g / w:0.00}; a first start (no start-up profile yet) {f:0} ms, ratio {f / w:0.00}");
         return 0;
     }
+
+    // The desktop game's own name for it; the bench doesn't reference the desktop project.
+    const string StartupProfileFile = "startup.jitprofile";
 
     static double Time(string dll, string arguments)
     {

@@ -65,6 +65,7 @@ public sealed class DesktopHost
     volatile bool _quit;
     StorageSystem? _storage;
     long _hostFrame;
+    StartupProfile? _startupProfile;
     ReplayRecorder? _recorder;
     ReplayFilm? _film;
     string? _filmBanner;
@@ -107,6 +108,7 @@ public sealed class DesktopHost
         string? noDisplay = DisplayProblem.Find();
         using var folderLock = DataFolderLock.Take(_dataFolder);
         if (!MayUseDataFolder(engine, folderLock, canShow: noDisplay == null)) return 1;
+        if (noDisplay == null) _startupProfile = StartupProfile.Start(_dataFolder);
         var settings = new WindowSettingsFile(_dataFolder, m => engine.Log.Write(LogLevel.Warning, m));
         var prepared = noDisplay == null ? Prepare(engine, play: replay == null) : null;
         bool opened = noDisplay == null && OpenWindow(settings);
@@ -154,6 +156,7 @@ public sealed class DesktopHost
             // A drag the keys start must land where the pointer reaches the joystick, not on a button.
             _reachesJoystick = point => engine.TryGetModule<UIModule>()?.Raycast(point) == null;
             int exit = Loop(engine, renderer, new OverlayPass(font));
+            _startupProfile?.Finish();
             Console.WriteLine($"Ran {_hostFrame} frames: {State(engine)}");
             if (!SaveRecording(engine) && exit == 0) exit = 1;
             if (!_options.IsScripted)
@@ -343,6 +346,7 @@ public sealed class DesktopHost
                 shot = true;
             }
             Raylib.EndDrawing();
+            if (frame == StartupProfile.RecordedFrames) _startupProfile?.Finish();
         }
 
         if (_options.ScreenshotPath != null && !shot)
