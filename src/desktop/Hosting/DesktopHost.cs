@@ -276,7 +276,7 @@ public sealed class DesktopHost
         long limit = bench ? BenchWarmupFrames + _options.BenchFrames!.Value : _options.Frames ?? long.MaxValue;
         var audio = AudioSystem.For(engine);
         var stopwatch = new Stopwatch();
-        long allocatedBefore = 0;
+        var steady = new SteadyAllocation(BenchWarmupFrames);
         int collectionsBefore = 0;
         int exitCode = 0, measured = 0;
         bool shot = false;
@@ -286,11 +286,14 @@ public sealed class DesktopHost
             _hostFrame = frame;
             if (bench && frame == BenchWarmupFrames + 1)
             {
-                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 collectionsBefore = GC.CollectionCount(0);
                 stopwatch.Start();
             }
-            if (stopwatch.IsRunning) measured++;
+            if (stopwatch.IsRunning)
+            {
+                measured++;
+                steady.BeginFrame();
+            }
             ApplySettings(engine.Settings, bench);
             if (frame == HostOptions.CrashTestFrame && _options.CrashTest is { } crash) Crash(crash);
 
@@ -346,6 +349,7 @@ public sealed class DesktopHost
                 shot = true;
             }
             Raylib.EndDrawing();
+            if (stopwatch.IsRunning) steady.EndFrame(engine.Scenes.LoadCount, Managers.IsStartedIn(engine) && Managers.Scene.IsChanging);
             if (frame == StartupProfile.RecordedFrames) _startupProfile?.Finish();
         }
 
@@ -357,9 +361,8 @@ public sealed class DesktopHost
         if (bench)
         {
             stopwatch.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             int collections = GC.CollectionCount(0) - collectionsBefore;
-            if (measured > 0) ReportBench(measured, stopwatch.Elapsed.TotalSeconds, allocated, collections, renderer);
+            if (measured > 0) ReportBench(measured, stopwatch.Elapsed.TotalSeconds, steady, collections, renderer);
         }
         return exitCode;
     }
@@ -679,7 +682,7 @@ public sealed class DesktopHost
         _clock.NominalFrame = 1f / rate;
     }
 
-    void ReportBench(int frames, double seconds, long allocated, int collections, FrameRenderer renderer)
+    void ReportBench(int frames, double seconds, SteadyAllocation steady, int collections, FrameRenderer renderer)
     {
         double fps = frames / Math.Max(seconds, 1e-9);
         Console.WriteLine(
@@ -688,7 +691,8 @@ public sealed class DesktopHost
             $"{(_stats.Visible ? ", statistics shown" : "")}, " +
             $"{renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse): " +
             $"{fps:F1} frames/s ({seconds * 1000 / frames:F2} ms/frame), " +
-            $"{(double)allocated / frames:F1} bytes allocated per frame ({allocated} in all), " +
+            $"{(double)steady.Bytes / Math.Max(1, steady.Frames):F1} bytes allocated per frame ({steady.Bytes} in all" +
+            (steady.LeftOut > 0 ? $"; {steady.LeftOut} frames of scene loads and the {BenchWarmupFrames} after each left out" : "") + "), " +
             $"{collections} gen-0 collections");
     }
 

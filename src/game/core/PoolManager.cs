@@ -26,7 +26,10 @@ public sealed class PoolManager
         {
             var go = SceneObject.Instantiate(Template);
             go.Name = Template.Name;
-            return Extensions.GetOrAddComponent<Poolable>(go);
+            var poolable = Extensions.GetOrAddComponent<Poolable>(go);
+            // Made with the copy, so that handing it out, even the first time, allocates nothing.
+            _ = poolable.AsCompletedTask;
+            return poolable;
         }
 
         public void Push(Poolable? poolable)

@@ -33,7 +33,9 @@ public sealed class Bolt : Behaviour
         SceneObject.Tag = PieceTag;
         _isPulled = false;
         _attach = false;
-        _pullRoutine = null;
+        // Made with the piece, so that even its first touch in play allocates nothing.
+        _pull ??= new PullRoutine(this);
+        _pullRoutine = ReserveRoutine(_pull);
         _rigidbody = SceneObject.GetComponent<Rigidbody>();
 
         Transform.EulerAngles = new Vector3(Rng.Range(-10f, 10f), Rng.Range(-10f, 10f), Rng.Range(-10f, 10f));

@@ -22,6 +22,8 @@ public sealed class UI_Progress : Behaviour
     protected override void LateUpdate()
     {
         var game = Managers.Game;
+        // The stage's labels are made as soon as its pieces are counted, before the first play.
+        if (game is { totalBoltCount: > 0 }) MakeLabels(game.totalBoltCount);
         bool playing = game != null && _screen is { IsStageOver: false, Joystick.IsReady: true };
         if (shown != null && shown.ActiveSelf != playing) shown.SetActive(playing);
         if (!playing) return;
@@ -33,18 +35,23 @@ public sealed class UI_Progress : Behaviour
         if (count != null) count.Value = CachedLabel(left, total);
     }
 
-    // Each piece pulled loose counts down: the stage's labels are made once each, kept for its total.
-    string?[] _labels = [];
+    // Each piece pulled loose counts down once: every label of the stage is made when its total is
+    // known (while the scene loads), so counting down in play allocates nothing.
+    string[] _labels = [];
     int _labelsTotal = -1;
+
+    void MakeLabels(int total)
+    {
+        if (total == _labelsTotal) return;
+        _labelsTotal = total;
+        _labels = total is >= 0 and <= 4096 ? new string[total + 1] : [];
+        for (int left = 0; left < _labels.Length; left++) _labels[left] = Label(left, total);
+    }
 
     string CachedLabel(int left, int total)
     {
-        if (total != _labelsTotal)
-        {
-            _labelsTotal = total;
-            _labels = total is >= 0 and <= 4096 ? new string?[total + 1] : [];
-        }
-        return (uint)left < (uint)_labels.Length ? _labels[left] ??= Label(left, total) : Label(left, total);
+        MakeLabels(total);
+        return (uint)left < (uint)_labels.Length ? _labels[left] : Label(left, total);
     }
 
     public static string Label(int left, int total) => string.Format(CultureInfo.CurrentCulture, "{0} of {1} left", left, total);

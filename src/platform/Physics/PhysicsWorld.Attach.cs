@@ -167,7 +167,14 @@ public sealed partial class PhysicsWorld
     void Resolve(Collider c)
     {
         c.Dirty = false;
-        if (!c.Live) return;
+        if (!c.Live)
+        {
+            // Stored before its first attach (a pooled copy put away as soon as it was made): its shape
+            // is made now, while the scene loads, so its first attach in play makes none.
+            if (!c.IsDestroyed && !c.IsTrigger && !c.IsEmpty && c.Core == null && c.SpareCore == null)
+                c.SpareCore = c.CreateShape(MeasureGeometry(c).Scale);
+            return;
+        }
         var rb = c.FindRigidbody();
         c.ResolvedParent = c.Transform.Parent;
 

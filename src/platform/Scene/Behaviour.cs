@@ -92,6 +92,20 @@ public abstract class Behaviour : Component
         return handle;
     }
 
+    /// <summary>
+    /// A handle for <paramref name="routine"/>, not started: <see cref="StartRoutine(IEnumerator, Routine?)"/>
+    /// starts it later. Made ahead (when the behaviour starts, say), so that even the first start allocates nothing.
+    /// </summary>
+    public Routine ReserveRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var handle = new Routine(this, routine);
+        handle.Finish();
+        _routines ??= new List<Routine>();
+        _routines.EnsureCapacity(_routines.Count + 1);
+        return handle;
+    }
+
     /// <summary>Stops a routine started on this behaviour; a finished or null one is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {

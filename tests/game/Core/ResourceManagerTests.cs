@@ -175,15 +175,12 @@ public sealed class ResourceManagerTests
     }
 
     [Fact]
-    public void Taking_a_pooled_object_and_giving_it_back_later_allocates_nothing_once_the_pool_is_warm()
+    public void Taking_a_pooled_object_and_giving_it_back_later_allocates_nothing_once_the_pool_is_made()
     {
         using var world = new CoreWorld();
-        // Two rounds: the first makes the pool, the second the copies' completed tasks.
-        for (int round = 0; round < 2; round++)
-        {
-            for (int i = 0; i < 3; i++) Managers.Resource.Destroy(world.Await(Managers.Resource.Instantiate("Crate")), 0.1f);
-            world.Host.RunSeconds(0.5f);
-        }
+        // The first take makes the pool of five; the copy given back is handed out first, then two never handed out.
+        Managers.Resource.Destroy(world.Await(Managers.Resource.Instantiate("Crate")), 0.1f);
+        world.Host.RunSeconds(0.5f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 3; i++)

@@ -79,6 +79,43 @@ public sealed class RoutineAndTaskTests : IDisposable
         Assert.True(again.IsRunning);
     }
 
+    /// <summary>A body that counts its rounds and resets itself: started again and again, it allocates nothing.</summary>
+    sealed class Counting : IEnumerator
+    {
+        public int Rounds;
+        int _left;
+
+        public void Begin(int rounds) => _left = rounds;
+        public object? Current => null;
+        public bool MoveNext() => ++Rounds > 0 && _left-- > 0;
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_reserved_handle_waits_unstarted_and_its_first_start_runs_the_body_without_allocating()
+    {
+        var r = new SceneObject("r").AddComponent<Runner>();
+        var body = new Counting();
+        var handle = r.ReserveRoutine(body);
+        // The scheduler's own lists have room once any routine has waited.
+        var other = new SceneObject("o").AddComponent<Runner>();
+        other.StartRoutine(other.Ticks("o", null, 2));
+        _host.RunFrames(3);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(0, body.Rounds);
+
+        body.Begin(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var started = r.StartRoutine(body, handle);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(handle, started);
+        _host.RunFrames(3);
+        Assert.Equal(3, body.Rounds);
+        Assert.False(handle.IsRunning);
+    }
+
     [Fact]
     public void Routines_stop_when_the_object_is_deactivated_or_the_behaviour_disabled()
     {

@@ -22,6 +22,8 @@ public sealed class PieceEffects : Behaviour
     {
         _body = GetComponent<Rigidbody>();
         _knock = GetComponent<PieceKnock>();
+        // The engine's particle block is made with the first piece, while the scene loads, not at the first spark in play.
+        _ = ParticlePool.Current;
     }
 
     protected override void OnEnable() => _wasResting = _body is not { IsKinematic: false };
