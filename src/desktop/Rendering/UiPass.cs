@@ -76,7 +76,7 @@ public sealed unsafe class UiPass
 
     void DrawText(in UIDrawCommand c, Rectangle rect)
     {
-        var text = c.Text.AsSpan();
+        var text = c.Text.Span;
         float size = c.FontSize;
         if (text.IsEmpty || !(size > 0f)) return;
         var tint = ColorConvert.ToRaylib(c.Color);

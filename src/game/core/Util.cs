@@ -93,6 +93,40 @@ public static class Util
         return number + Suffixes[dropped];
     }
 
+    /// <summary>Room that <see cref="FormatNumber(ReadOnlySpan{char}, Span{char})"/> needs.</summary>
+    public const int ShortNumberLength = 32;
+
+    /// <summary>
+    /// As <see cref="FormatNumber(string)"/>, written into <paramref name="into"/> without allocating (for a label that
+    /// changes all through play); the characters written. <paramref name="into"/> is <see cref="ShortNumberLength"/> long.
+    /// </summary>
+    /// <exception cref="FormatException">The text is not a decimal integer.</exception>
+    public static int FormatNumber(ReadOnlySpan<char> value, Span<char> into)
+    {
+        var digits = value;
+        int dropped = 0;
+        while (digits.Length > 6)
+        {
+            digits = digits[..^3];
+            dropped++;
+        }
+        int a = int.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
+        var culture = CultureInfo.CurrentCulture;
+        int written;
+        bool fits = digits.Length switch
+        {
+            <= 3 => a.TryFormat(into, out written, default, culture),
+            4 => Math.Round(a / 1000m, 1, MidpointRounding.AwayFromZero).TryFormat(into, out written, "0.0", culture),
+            _ => (a / 1000).TryFormat(into, out written, default, culture),
+        };
+        if (fits && digits.Length <= 3) return written;
+        if (fits && Suffixes[dropped].TryCopyTo(into[written..])) return written + Suffixes[dropped].Length;
+        // Only a culture with absurdly long separators gets here: its text is made as a string.
+        string text = FormatNumber(value.ToString());
+        text.AsSpan(0, Math.Min(text.Length, into.Length)).CopyTo(into);
+        return Math.Min(text.Length, into.Length);
+    }
+
     /// <summary>The member of <typeparamref name="T"/> with exactly this name.</summary>
     /// <exception cref="ArgumentException">The text is not exactly a member's name.</exception>
     public static T ParseEnum<T>(string value) where T : struct, Enum

@@ -69,7 +69,6 @@ public sealed class UI_GameScene : UI_Scene
     string? _labelSeparator;
     string[] _lengthPrices = [], _sizePrices = [], _batteryPrices = [];
     int? _shownMoney;
-    string _moneyText = "";
 
     public int Money => _money;
     public int LengthLevel => _lengthLevel;
@@ -155,13 +154,12 @@ public sealed class UI_GameScene : UI_Scene
     void ShowMoney()
     {
         FollowCulture();
-        if (_money != _shownMoney)
-        {
-            _shownMoney = _money;
-            _moneyText = MoneyText(_money);
-        }
         var label = GetText((int)Texts.CurrentMoney);
-        if (label != null) label.Value = _moneyText;
+        if (label == null || _money == _shownMoney) return;
+        _shownMoney = _money;
+        // Written into the label's own characters: the total changes at every delivery.
+        Span<char> text = stackalloc char[Util.ShortNumberLength + 1];
+        label.SetChars(text[..MoneyText(_money, text)]);
     }
 
     void FollowCulture()
@@ -176,9 +174,14 @@ public sealed class UI_GameScene : UI_Scene
     }
 
     // The short form takes digits only: a negative sum keeps its sign in front of it.
-    static string MoneyText(int money) => money < 0
-        ? "-" + Util.FormatNumber((-(long)money).ToString(CultureInfo.InvariantCulture))
-        : Util.FormatNumber(money.ToString(CultureInfo.InvariantCulture));
+    static int MoneyText(int money, Span<char> into)
+    {
+        Span<char> digits = stackalloc char[12];
+        ((long)money).TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        if (money >= 0) return Util.FormatNumber(digits[..length], into);
+        into[0] = '-';
+        return 1 + Util.FormatNumber(digits[1..length], into[1..]);
+    }
 
     void RefreshUI()
     {

@@ -54,7 +54,7 @@ public static class SceneDigest
                     break;
                 case Platform.UI.Text text:
                     Mix(ref h, text.Enabled ? 1 : 0);
-                    foreach (char c in text.Value) Mix(ref h, c);
+                    foreach (char c in text.Chars) Mix(ref h, c);
                     break;
                 case CanvasGroup group:
                     Mix(ref h, group.Alpha);

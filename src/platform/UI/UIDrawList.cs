@@ -37,7 +37,8 @@ public readonly struct UIDrawCommand
     /// <summary>The sprite's name, or none for a plain shape.</summary>
     public string? SpriteName { get; init; }
 
-    public string? Text { get; init; }
+    /// <summary>The characters of a text, valid until its label changes.</summary>
+    public ReadOnlyMemory<char> Text { get; init; }
     public float FontSize { get; init; }
     public TextAlignment Alignment { get; init; }
 
@@ -112,13 +113,13 @@ public sealed class UIDrawList
                 };
                 break;
             case Text text:
-                if (text.Value.Length == 0) return;
+                if (text.Chars.IsEmpty) return;
                 command = new UIDrawCommand
                 {
                     Kind = UIDrawKind.Text,
                     Rect = element.Screen,
                     Color = color,
-                    Text = text.Value,
+                    Text = text.Memory,
                     FontSize = text.FontSize * pixelsPerUnit,
                     Alignment = text.Alignment,
                     SortingOrder = sortingOrder,

@@ -142,6 +142,9 @@ public sealed class UtilTests
         try
         {
             Assert.Equal(expected, Util.FormatNumber(input));
+            // The form written into a buffer, for a label that changes in play, is the same text.
+            Span<char> into = stackalloc char[Util.ShortNumberLength];
+            Assert.Equal(expected, into[..Util.FormatNumber(input, into)].ToString());
         }
         finally
         {
@@ -160,6 +163,11 @@ public sealed class UtilTests
         {
             Assert.Equal("1,2M", Util.FormatNumber("1234567"));
             Assert.Equal("12K", Util.FormatNumber("12345"));
+            var into = new char[Util.ShortNumberLength];
+            Assert.Equal("1,2M", into.AsSpan(0, Util.FormatNumber("1234567", into)).ToString());
+            // A separator longer than the buffer's room still gives the whole text the buffer holds.
+            comma.NumberFormat.NumberDecimalSeparator = new string(',', 40);
+            Assert.Equal(Util.FormatNumber("1234567")[..into.Length], into.AsSpan(0, Util.FormatNumber("1234567", into)).ToString());
         }
         finally
         {
@@ -175,6 +183,7 @@ public sealed class UtilTests
     public void FormatNumber_rejects_text_that_is_not_up_to_twelve_digits(string input)
     {
         Assert.ThrowsAny<Exception>(() => Util.FormatNumber(input));
+        Assert.ThrowsAny<Exception>(() => Util.FormatNumber(input, new char[Util.ShortNumberLength]));
     }
 
     [Theory]

@@ -58,9 +58,36 @@ public sealed class DrawListTests
 
         var line = list[1];
         Assert.Equal(UIDrawKind.Text, line.Kind);
-        Assert.Equal(("LEVEL 3", 30f, TextAlignment.UpperRight), (line.Text, line.FontSize, line.Alignment));
+        Assert.Equal(("LEVEL 3", 30f, TextAlignment.UpperRight), (line.Text.ToString(), line.FontSize, line.Alignment));
         Assert.Equal(new UIRect(0, 30, 200, 40), line.Rect);
         Assert.Equal(Color.Black with { A = 0.5f }, line.Color);
+    }
+
+    [Fact]
+    public void A_label_set_from_characters_draws_and_hashes_as_its_string_would_without_allocating_once_it_has_room()
+    {
+        using var ui = new UiFixture();
+        var canvas = MakeCanvas("Canvas");
+        var label = new SceneObject("Money", canvas.Transform);
+        label.AddComponent<RectTransform>().Stretch();
+        var text = label.AddComponent<Text>();
+        text.Value = "1.2K";
+        ulong asString = SceneDigest.Of(ui.Host.Engine);
+
+        text.SetChars("7");
+        ui.Module.BuildDrawList();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        text.SetChars("1.2K");
+        var line = ui.Module.BuildDrawList()[0];
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("1.2K", line.Text.ToString());
+        Assert.Equal(asString, SceneDigest.Of(ui.Host.Engine));
+        Assert.Equal("1.2K", text.Value);
+        // A string set afterwards replaces the characters.
+        text.Value = "9";
+        Assert.Equal("9", text.Chars.ToString());
     }
 
     public enum Hidden { ColourClear, FillEmpty, TextEmpty, ImageDisabled, NoCanvas }
