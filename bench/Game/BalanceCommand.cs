@@ -37,6 +37,9 @@ public static class BalanceCommand
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seed {round.Seed}: {(round.Finished ? "round" : "given up after")} {round.Seconds / 60:F1} min, " +
                 $"plays {string.Join(" ", Enumerable.Range(0, GameManager.LevelCount).Select(l => round.PlaysOf(l).Count()))}, " +
                 $"lost for good {round.LostForGood}, {clock.Elapsed.TotalSeconds:F0} s"));
+            foreach (var play in round.Plays.Where(p => p.LostForGood > 0))
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"    level {play.Level}: lost at {string.Join(", ", play.Lost.Select(p => $"({p.X:F2}, {p.Y:F2}, {p.Z:F2})"))}"));
         }
         Console.WriteLine(Report(rounds));
         return 0;

@@ -1,9 +1,13 @@
+using System.Numerics;
 using Boltyard.Platform;
 
 namespace Boltyard.Testing;
 
-/// <summary>One play of a stage: from Play to the stage's end, and what it earned.</summary>
-public sealed record BalancePlay(int Level, int Earned, bool Cleared, int LostForGood);
+/// <summary>One play of a stage: from Play to the stage's end, what it earned, and where the pieces it lost for good lie.</summary>
+public sealed record BalancePlay(int Level, int Earned, bool Cleared, IReadOnlyList<Vector3> Lost)
+{
+    public int LostForGood => Lost.Count;
+}
 
 /// <summary>A round of the four levels played from a fresh save with one seed.</summary>
 public sealed record BalanceRound(int Seed, IReadOnlyList<BalancePlay> Plays, double Seconds, bool Finished)
@@ -61,18 +65,18 @@ public static class BalanceRunner
         return new BalanceRound(seed, plays, host.Clock, true);
     }
 
-    /// <summary>Loose pieces of the level that the field can't reach at the current upgrades, or that left the room.</summary>
-    public static int LostForGood()
+    /// <summary>Where the loose pieces of the level lie that the field can't reach at the current upgrades, or that left the room.</summary>
+    public static IReadOnlyList<Vector3> LostForGood()
     {
         var gm = Managers.Game;
-        if (gm.CurrentTarget is not { IsDestroyed: false } target || gm.armController == null || gm.magnet == null) return 0;
+        if (gm.CurrentTarget is not { IsDestroyed: false } target || gm.armController == null || gm.magnet == null) return [];
         var reach = FieldReach.Of(gm.armController, gm.magnet);
-        int lost = 0;
+        var lost = new List<Vector3>();
         foreach (var bolt in target.Bolts)
         {
             if (bolt.IsDestroyed || !bolt.SceneObject.ActiveInHierarchy || bolt.IsPulled) continue;
             if (bolt.Body is not { IsKinematic: false }) continue;
-            if (reach.Outside(bolt.Transform.Position) > 0 || bolt.Transform.Position.Y < -1f) lost++;
+            if (reach.Outside(bolt.Transform.Position) > 0 || bolt.Transform.Position.Y < -1f) lost.Add(bolt.Transform.Position);
         }
         return lost;
     }
