@@ -37,6 +37,9 @@ public sealed class AutoPlayer
     /// <summary>Height the magnet carries a load to the bin at.</summary>
     public float BinApproachHeight { get; set; } = 4.5f;
 
+    /// <summary>How far inside the trolley's left stop the magnet is brought over the bin.</summary>
+    public float BinReachMargin { get; set; } = 0.3f;
+
     /// <summary>Frames a button must have been in view before it is pressed, as a player takes a moment to react.</summary>
     public int ReactionFrames { get; set; } = 30;
 
@@ -147,8 +150,12 @@ public sealed class AutoPlayer
         Vector3 aim;
         if (_goal == Goal.Bin && bin != null)
         {
-            // Low over the bin: under any no-magnet curtain on the way, inside the bin's own zone.
-            aim = new Vector3(bin.Transform.Position.X, BinApproachHeight, 0);
+            // Low over the bin: under any no-magnet curtain on the way, inside the bin's own zone. The bin's
+            // far side may lie beyond where the trolley stops, so it aims no further left than the trolley goes.
+            float x = bin.Transform.Position.X;
+            if (game.armController is { _arm_HorizontalMove.Parent: { } beamParent } arm)
+                x = MathF.Max(x, beamParent.TransformPoint(new Vector3(arm._minPosX, 0, 0)).X + BinReachMargin);
+            aim = new Vector3(x, BinApproachHeight, 0);
         }
         else if (nearest != null)
         {
