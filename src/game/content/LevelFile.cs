@@ -10,7 +10,7 @@ namespace Boltyard.Game.Content;
 /// <see cref="LevelLayout"/>). The header says where the structure stands and which no-magnet curtains
 /// hang in the room, all in room units:
 /// <code>
-/// structure: 1.4              x of the structure's bottom centre
+/// structure: 1.95             x of the structure's bottom centre
 /// curtain: 0.9 9.5 0.2 4      a no-magnet zone's box: centre x, centre y, width, height
 /// </code>
 /// A curtain's dashed outline is drawn 4 units wider than its box, as every no-magnet zone's is.
@@ -21,7 +21,7 @@ public sealed partial class LevelFile
     public const int MaxCurtains = 4;
 
     /// <summary>Where the structure stands when the header does not say: about the middle of the free floor.</summary>
-    public const float DefaultStructureX = 2.4f;
+    public const float DefaultStructureX = 1.95f;
 
     /// <summary>Room to keep between the structure and the bin's lip or the kerb.</summary>
     const float Clearance = 0.25f;

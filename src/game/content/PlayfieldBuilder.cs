@@ -23,22 +23,34 @@ public static class PlayfieldBuilder
     public const float BinWallHeight = 1.5f;
     public static readonly Vector3 BinCentre = new(RoomLeft + BinWidth * 0.5f, 0f, 0f);
 
-    /// <summary>The bin's inside across the room's depth: its front and back sides touch the glass and the back wall.</summary>
-    public const float BinFront = -1.2f, BinBack = 1.4f;
+    /// <summary>The room's depth: the inner faces of the front glass and the back wall.</summary>
+    public const float RoomFront = -1.4f, RoomBack = 1.6f;
+
+    /// <summary>
+    /// The bin's inside spans the room's depth: its front and back sides stand within the glass and the back
+    /// wall, so they leave no ledge inside the room for a piece to come to rest on beyond the magnet's reach.
+    /// </summary>
+    public const float BinFront = RoomFront, BinBack = RoomBack;
 
     /// <summary>The lip on the bin's right side slopes down into the bin from this x, so a piece landing on it slides in.</summary>
     public static float LipOuterX => BinCentre.X + BinWidth * 0.5f + BinWallThickness + LipReach;
     const float LipReach = 0.55f, LipRise = 0.45f;
 
     /// <summary>
-    /// Where the floor starts to rise towards the right wall, within the first reach: a piece knocked
+    /// Where the floor starts to rise towards the right wall, well within the first reach: a piece knocked
     /// or thrown out past it slides back down to where the magnet reaches at the lowest length level.
     /// </summary>
-    public const float RampFoot = 5.6f, RampTop = 3.6f;
+    public const float RampFoot = 5.2f, RampTop = 4.6f;
 
-    /// <summary>The floor a level's structure may stand on: from the bin's lip to the ramp.</summary>
+    /// <summary>
+    /// Floor kept clear between a structure and the ramp's foot, so what slides down collects there within
+    /// reach rather than resting on the slope against the structure's side.
+    /// </summary>
+    public const float Gutter = 0.45f;
+
+    /// <summary>The floor a level's structure may stand on: from the bin's lip to the gutter before the ramp.</summary>
     public static float FloorFreeLeft => LipOuterX;
-    public const float FloorFreeRight = RampFoot;
+    public const float FloorFreeRight = RampFoot - Gutter;
 
     /// <summary>The no-magnet zone over the bin: its outline (4 units wider than its box) spans the bin's opening.</summary>
     public static readonly Vector3 BinZoneCentre = new(BinCentre.X, 6.75f, 0f);
@@ -74,7 +86,7 @@ public static class PlayfieldBuilder
         // Floor and back wall are drawn far wider and deeper than they are solid, so a window of any
         // shape shows the yard around the playfield, never sky; the side walls only keep pieces in.
         Block(FloorName, room.Transform, new Vector3(2.5f, -0.5f, 0), new Vector3(22f, 1f, 6f), Palette.Floor, new Vector3(120f, 1f, 40f), castShadows: false);
-        Block("BackWall", room.Transform, new Vector3(2.5f, 9f, 1.8f), new Vector3(22f, 20f, 0.4f), Palette.Wall, new Vector3(120f, 60f, 0.4f), castShadows: false);
+        Block("BackWall", room.Transform, new Vector3(2.5f, 9f, RoomBack + 0.2f), new Vector3(22f, 20f, 0.4f), Palette.Wall, new Vector3(120f, 60f, 0.4f), castShadows: false);
         Block("LeftWall", room.Transform, new Vector3(RoomLeft - 0.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
         Block("RightWall", room.Transform, new Vector3(RoomRight + 0.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
         // The ramp's top face runs from its foot on the floor up to the right wall.
@@ -86,7 +98,7 @@ public static class PlayfieldBuilder
             new Vector3(slope.Length() + 0.4f, thick, 3.0f), Palette.Floor);
         ramp.Transform.EulerAngles = new Vector3(0, 0, MathF.Atan2(slope.Y, slope.X) * 180f / MathF.PI);
         // Invisible front glass keeps tumbling pieces in the playfield.
-        Block("FrontGlass", room.Transform, new Vector3(2.5f, 9f, -1.6f), new Vector3(22f, 20f, 0.4f), null);
+        Block("FrontGlass", room.Transform, new Vector3(2.5f, 9f, RoomFront - 0.2f), new Vector3(22f, 20f, 0.4f), null);
     }
 
     /// <summary>The bin with the money zone inside it and the no-magnet zone above it.</summary>
@@ -99,7 +111,9 @@ public static class PlayfieldBuilder
         // The left side is drawn within the room's wall, so it leaves no ledge inside the bin.
         Block("LeftSide", bin.Transform, new Vector3(RoomLeft - t * 0.5f, BinWallHeight * 0.5f, midZ), new Vector3(t, BinWallHeight, depth), Palette.Bin);
         Block("RightSide", bin.Transform, BinCentre + new Vector3(half + t * 0.5f, BinWallHeight * 0.5f, midZ), new Vector3(t, BinWallHeight, depth), Palette.Bin);
-        Block("BackSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.5f, BinBack + t * 0.5f), new Vector3(BinWidth, BinWallHeight, t), Palette.Bin);
+        // Drawn a little deeper than it is solid, so its face shows in front of the back wall's.
+        Block("BackSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.5f, BinBack + t * 0.5f), new Vector3(BinWidth, BinWallHeight, t), Palette.Bin,
+            new Vector3(BinWidth, BinWallHeight, t + 0.04f));
         Block("FrontSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.3f, BinFront - t * 0.5f), new Vector3(BinWidth, BinWallHeight * 0.6f, t), Palette.Bin);
         // The lip: from the top of the right side up and out, so what lands on it slides into the bin.
         var lipFrom = new Vector3(BinCentre.X + half, BinWallHeight, 0);

@@ -73,11 +73,13 @@ public sealed class LevelContentTests
             foreach (float height in new[] { 2.2f, 4.5f, 8f })
                 for (float x = left; x <= right; x += 0.45f)
                 {
-                    // A load of four, as it hangs under the magnet: around one point, a piece's width apart.
+                    // A load of four, as it hangs under the magnet: around one point, a piece's width apart, and
+                    // spread over the room's depth from the glass to the back wall, where the bin's sides stand.
                     for (int i = 0; i < 4; i++)
                     {
                         var piece = SceneObject.Instantiate(templates[n++ % 2]);
-                        piece.Transform.Position = new Vector3(x + (i % 2) * 0.3f - 0.15f, height + (i / 2) * 0.45f, (i - 1.5f) * 0.6f);
+                        float z = PlayfieldBuilder.RoomFront + 0.2f + i * (PlayfieldBuilder.RoomBack - PlayfieldBuilder.RoomFront - 0.4f) / 3;
+                        piece.Transform.Position = new Vector3(x + (i % 2) * 0.3f - 0.15f, height + (i / 2) * 0.45f, z);
                         dropped.Add(piece);
                     }
                     game.Host.Step();
@@ -94,6 +96,55 @@ public sealed class LevelContentTests
         var left_behind = dropped.Where(p => p.ActiveSelf).Select(p => p.Transform.Position).ToList();
         Assert.True(left_behind.Count == 0, $"{left_behind.Count} of {dropped.Count} outside the bin: {string.Join(", ", left_behind.Take(8))}");
         Assert.InRange(Managers.Game.ui_GameScene!.Money - money, dropped.Count, 3 * dropped.Count);
+    }
+
+    // What lands right of a structure, on the ramp or short of it, slides down into the gutter before the ramp
+    // where the first reach picks it up again, even piled high against the tall block that stands at the
+    // gutter's edge in the last level: what the magnet takes from a pile lets the rest slide down to it.
+    [Fact]
+    public void Pieces_dropped_anywhere_between_the_structure_and_the_right_wall_all_come_within_the_first_reach()
+    {
+        using var game = new HeadlessGame(loadGame: false).Store((GameManager.LevelKey, 3)).LoadGame();
+        game.WaitForScreen();
+        Assert.True(game.Host.RunUntil(() => Managers.Game.CurrentTarget != null, 60));
+        var gm = Managers.Game;
+        var reach = FieldReach.Of(gm.armController!, gm.magnet!);
+        float structureRight = gm.CurrentTarget!.Bolts.Max(b => b.Transform.Position.X);
+        var templates = new[] { PieceTemplates.Bolt(), PieceTemplates.Nut() };
+        var dropped = new List<SceneObject>();
+        int n = 0;
+        for (float x = structureRight + 0.5f; x < PlayfieldBuilder.RoomRight - 0.3f; x += 0.6f)
+        {
+            float floor = MathF.Max(0f, (x - PlayfieldBuilder.RampFoot) / (PlayfieldBuilder.RoomRight - PlayfieldBuilder.RampFoot) * PlayfieldBuilder.RampTop);
+            // A load of three across the room's depth, tumbling as it falls.
+            for (int i = 0; i < 3; i++)
+            {
+                var piece = SceneObject.Instantiate(templates[n++ % 2]);
+                piece.Transform.Position = new Vector3(x, floor + 1.5f + i * 0.5f, (i - 1) * 1.1f);
+                piece.Transform.EulerAngles = new Vector3(n * 37 % 90, n * 53 % 180, n * 71 % 90);
+                dropped.Add(piece);
+            }
+            game.Host.Step();
+            foreach (var piece in dropped.TakeLast(3))
+            {
+                var body = piece.GetComponent<Rigidbody>()!;
+                body.IsKinematic = false;
+                body.Drag = 0;
+            }
+            game.Host.RunFrames(30);
+        }
+        game.Host.RunSeconds(6f);
+        // The magnet takes what it reaches, time and again, until nothing more comes within its reach.
+        var left = dropped;
+        for (int round = 0; round < 30 && left.Count > 0; round++)
+        {
+            var taken = left.Where(p => reach.Outside(p.Transform.Position) <= 0).ToList();
+            if (taken.Count == 0) break;
+            foreach (var piece in taken) piece.SetActive(false);
+            left = left.Except(taken).ToList();
+            game.Host.RunSeconds(2f);
+        }
+        Assert.True(left.Count == 0, $"{left.Count} of {dropped.Count} never within reach: {string.Join(", ", left.Take(8).Select(p => p.Transform.Position))}");
     }
 
     /// <summary>Where the magnet's centre was when it went into the zone on its object and came out.</summary>

@@ -26,14 +26,14 @@ public sealed class LevelFileTests
     {
         { Layout, "has no header before its layout at line 1" },
         { "# only comments\n\n" + Layout, "has no header before its layout at line 3" },
-        { "structure: 2.4\nheight: 3\n" + Layout, "line 2: unknown key 'height'" },
+        { "structure: 1.95\nheight: 3\n" + Layout, "line 2: unknown key 'height'" },
         { "structure: one\n" + Layout, "line 1: 'one' is not a number" },
         { "structure: NaN\n" + Layout, "line 1: 'NaN' is not a number" },
-        { "structure: 2.4 2\n" + Layout, "line 1: needs 1 number, not 2" },
-        { "structure: 2.4\ncurtain: 1 8 0.2\n" + Layout, "line 2: needs 4 numbers, not 3" },
-        { "structure: 2.4\ncurtain: 40 8 0.2 5\n" + Layout, "line 2: a curtain of 0.2 by 5 at (40, 8) does not fit in the room" },
-        { "structure: 2.4\ncurtain: 1 8 0 5\n" + Layout, "line 2: a curtain of 0 by 5 at (1, 8) does not fit" },
-        { "structure: 2.4\nstructure: 3\n" + Layout, "line 2: a second 'structure'" },
+        { "structure: 1.95 2\n" + Layout, "line 1: needs 1 number, not 2" },
+        { "structure: 1.95\ncurtain: 1 8 0.2\n" + Layout, "line 2: needs 4 numbers, not 3" },
+        { "structure: 1.95\ncurtain: 40 8 0.2 5\n" + Layout, "line 2: a curtain of 0.2 by 5 at (40, 8) does not fit in the room" },
+        { "structure: 1.95\ncurtain: 1 8 0 5\n" + Layout, "line 2: a curtain of 0 by 5 at (1, 8) does not fit" },
+        { "structure: 1.95\nstructure: 3\n" + Layout, "line 2: a second 'structure'" },
     };
 
     [Theory]
@@ -48,7 +48,7 @@ public sealed class LevelFileTests
         Assert.Contains("'T'", warning.Message);
         Assert.Empty(level.Curtains);
         Assert.Equal(6, level.Layout.Cells.Count);
-        // Where a line stands for itself the structure is at 2.4, the default place too.
+        // Where a line stands for itself the structure is at 1.95, the default place too.
         Assert.Equal(LevelFile.DefaultStructureX, level.StructureX);
     }
 
