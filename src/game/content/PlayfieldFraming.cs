@@ -7,8 +7,9 @@ namespace Boltyard.Game.Content;
 
 /// <summary>
 /// Keeps the playfield filling the screen above the lobby panel and the steering area, whatever the
-/// window's shape: the crane at its current reach, the bin, the level's structure and the floor under
-/// them. Eases towards a new reach or structure rather than jumping.
+/// window's shape: the crane at its current reach, the bin, the level's structure with the dashed
+/// outlines of its no-magnet curtains, and the floor under them. Eases towards a new reach or structure
+/// rather than jumping.
 /// </summary>
 /// <remarks>
 /// The box goes to the camera's framing, which the renderer fits at draw time; nothing here moves the
@@ -42,6 +43,7 @@ public sealed class PlayfieldFraming : Behaviour
 
     Camera? _camera;
     Target? _target;
+    readonly List<NoMagnetTrigger> _zones = new();
     Vector3 _structureMin, _structureMax;
     bool _hasStructure, _placed;
     Vector3 _min, _max;
@@ -102,7 +104,7 @@ public sealed class PlayfieldFraming : Behaviour
         if (target != _target)
         {
             _target = target;
-            _hasStructure = target != null && MeasureStructure(target, out _structureMin, out _structureMax);
+            _hasStructure = target != null && MeasureStructure(target, _zones, out _structureMin, out _structureMax);
         }
         if (_hasStructure)
         {
@@ -111,8 +113,11 @@ public sealed class PlayfieldFraming : Behaviour
         }
     }
 
-    /// <summary>The structure's pieces where they stand when the level is first seen, with room for their size.</summary>
-    static bool MeasureStructure(Target target, out Vector3 min, out Vector3 max)
+    /// <summary>
+    /// The structure's pieces where they stand when the level is first seen, with room for their size, and
+    /// the outlines of the level's curtains within the room's walls (a player steers by where they begin).
+    /// </summary>
+    static bool MeasureStructure(Target target, List<NoMagnetTrigger> zones, out Vector3 min, out Vector3 max)
     {
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
@@ -127,6 +132,14 @@ public sealed class PlayfieldFraming : Behaviour
         var pad = new Vector3(LevelTemplates.CellWidth * 0.6f, LevelTemplates.CellHeight * 0.6f, 0f);
         min -= pad;
         max += pad;
+        target.SceneObject.GetComponentsInChildren(zones);
+        foreach (var zone in zones)
+        {
+            var (low, high) = NoMagnetTrigger.Outline(zone);
+            min = Vector3.Min(min, new Vector3(MathF.Max(low.X, PlayfieldBuilder.RoomLeft), low.Y, 0f));
+            max = Vector3.Max(max, new Vector3(MathF.Min(high.X, PlayfieldBuilder.RoomRight), high.Y, 0f));
+        }
+        zones.Clear();
         min.Z = 0f;
         max.Z = 0f;
         return true;

@@ -21,15 +21,13 @@ public sealed class NoMagnetTrigger : Behaviour
     {
         var line = Extensions.GetOrAddComponent<LineRenderer>(SceneObject);
         line.PositionCount = 5;
-        var size = SceneObject.GetComponent<BoxCollider>()?.Size ?? Vector3.Zero;
-        float halfWidth = (size.X + 4f) * 0.5f;
-        float halfHeight = size.Y * 0.5f;
-        var p = Transform.Position;
-        line.SetPosition(0, new Vector3(p.X - halfWidth, p.Y - halfHeight, p.Z));
-        line.SetPosition(1, new Vector3(p.X - halfWidth, p.Y + halfHeight, p.Z));
-        line.SetPosition(2, new Vector3(p.X + halfWidth, p.Y + halfHeight, p.Z));
-        line.SetPosition(3, new Vector3(p.X + halfWidth, p.Y - halfHeight, p.Z));
-        line.SetPosition(4, new Vector3(p.X - halfWidth, p.Y - halfHeight, p.Z));
+        var (low, high) = Outline(this);
+        float z = Transform.Position.Z;
+        line.SetPosition(0, new Vector3(low.X, low.Y, z));
+        line.SetPosition(1, new Vector3(low.X, high.Y, z));
+        line.SetPosition(2, new Vector3(high.X, high.Y, z));
+        line.SetPosition(3, new Vector3(high.X, low.Y, z));
+        line.SetPosition(4, new Vector3(low.X, low.Y, z));
         _line = line;
         Crawl();
     }
@@ -49,6 +47,18 @@ public sealed class NoMagnetTrigger : Behaviour
         {
             _crawl = _line.Material.OffsetTo(new Vector2(1, 0), 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
         }
+    }
+
+    /// <summary>
+    /// The corners of the zone's outline where it stands now: 4 units wider than its box collider's size,
+    /// as tall, the size taken without the object's scale.
+    /// </summary>
+    public static (Vector2 Low, Vector2 High) Outline(NoMagnetTrigger zone)
+    {
+        var size = zone.SceneObject.GetComponent<BoxCollider>()?.Size ?? Vector3.Zero;
+        var half = new Vector2((size.X + 4f) * 0.5f, size.Y * 0.5f);
+        var p = zone.Transform.Position;
+        return (new Vector2(p.X, p.Y) - half, new Vector2(p.X, p.Y) + half);
     }
 
     protected override void OnTriggerEnter(Collider other)

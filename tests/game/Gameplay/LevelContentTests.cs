@@ -147,6 +147,63 @@ public sealed class LevelContentTests
         Assert.True(left.Count == 0, $"{left.Count} of {dropped.Count} never within reach: {string.Join(", ", left.Take(8).Select(p => p.Transform.Position))}");
     }
 
+    // The window's shapes the game is played in most: the portrait default and two landscape screens.
+    public static TheoryData<int, int, int, bool> LevelsInWindows()
+    {
+        var data = new TheoryData<int, int, int, bool>();
+        foreach (var (w, h) in new[] { (444, 960), (1280, 720), (1920, 1080) })
+            for (int level = 0; level < GameManager.LevelCount; level++) data.Add(level, w, h, false);
+        // A curtain beyond the first reach, its outline two units further right still.
+        data.Add(0, 444, 960, true);
+        return data;
+    }
+
+    const string FarCurtainLevel = "structure: 1.95\ncurtain: 6.2 6.5 0.2 3\n...B...\nBBBBBBB\n";
+
+    [Theory]
+    [MemberData(nameof(LevelsInWindows))]
+    public void Every_no_magnet_outline_of_a_level_is_drawn_whole_between_the_top_bar_and_the_lobby_panel(int level, int width, int height, bool farCurtain)
+    {
+        string? root = null;
+        if (farCurtain)
+        {
+            root = Directory.CreateTempSubdirectory("boltyard-content-").FullName;
+            Directory.CreateDirectory(Path.Combine(root, "levels"));
+            File.WriteAllText(Path.Combine(root, LevelTemplates.LayoutPath(level)), FarCurtainLevel);
+        }
+        try
+        {
+            using var game = new HeadlessGame(loadGame: false, screen: (width, height), contentRoot: root).Store((GameManager.LevelKey, level)).LoadGame();
+            game.WaitForScreen();
+            Assert.True(game.Host.RunUntil(() => Managers.Game.CurrentTarget != null, 60));
+            // Long enough for the framing to settle on the structure.
+            game.Host.RunSeconds(3f);
+            Assert.Equal(0, game.Engine.Log.WarningCount);
+
+            var camera = SceneObject.FindFirst<Camera>()!;
+            var f = camera.Framing;
+            var zones = All<NoMagnetTrigger>();
+            Assert.Equal(farCurtain ? 2 : 1 + LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(level))), "L").Curtains.Count,
+                zones.Count);
+            var cut = new List<string>();
+            foreach (var zone in zones)
+            {
+                var line = zone.SceneObject.GetComponent<LineRenderer>()!;
+                for (int i = 0; i < line.PositionCount; i++)
+                {
+                    var s = camera.WorldToScreenPoint(line.GetPosition(i), width, height);
+                    if (s.X < f.Left * width - 1 || s.X > f.Right * width + 1 || s.Y < f.Bottom * height - 1 || s.Y > f.Top * height + 1)
+                        cut.Add($"{zone.SceneObject.Name} corner {line.GetPosition(i)} at ({s.X:0}, {s.Y:0})");
+                }
+            }
+            Assert.True(cut.Count == 0, string.Join("; ", cut));
+        }
+        finally
+        {
+            if (root != null) Directory.Delete(root, recursive: true);
+        }
+    }
+
     /// <summary>Where the magnet's centre was when it went into the zone on its object and came out.</summary>
     sealed class Crossings : Behaviour
     {
