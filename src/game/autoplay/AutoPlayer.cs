@@ -151,10 +151,15 @@ public sealed class AutoPlayer
         if (_goal == Goal.Bin && bin != null)
         {
             // Low over the bin: under any no-magnet curtain on the way, inside the bin's own zone. The bin's
-            // far side may lie beyond where the trolley stops, so it aims no further left than the trolley goes.
+            // middle may lie beyond where the trolley stops, so it aims no further left than the trolley goes,
+            // and it brings the trolley there: the swinging magnet comes to hang under it, and a stick held
+            // while the magnet catches up would only push the trolley against its stop.
             float x = bin.Transform.Position.X;
-            if (game.armController is { _arm_HorizontalMove.Parent: { } beamParent } arm)
+            if (game.armController is { _arm_HorizontalMove: { Parent: { } beamParent } trolley } arm)
+            {
                 x = MathF.Max(x, beamParent.TransformPoint(new Vector3(arm._minPosX, 0, 0)).X + BinReachMargin);
+                at.X = trolley.Position.X;
+            }
             aim = new Vector3(x, BinApproachHeight, 0);
         }
         else if (nearest != null)

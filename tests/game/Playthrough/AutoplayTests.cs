@@ -40,6 +40,29 @@ public sealed class AutoplayTests
         Assert.Equal(0, game.Engine.Log.ErrorCount);
     }
 
+    // The bin's middle lies beyond the trolley's left stop: a player aiming there would hold the stick
+    // against the stop, draining the battery, until the load dropped.
+    [Fact]
+    public void Carrying_loads_to_the_bin_the_autoplayer_does_not_hold_the_stick_against_the_trolleys_left_stop()
+    {
+        using var game = new HeadlessGame(seed: 4);
+        game.WaitForScreen();
+        var player = new AutoPlayer(game.Engine);
+        var pointer = game.Engine.Input;
+        var arm = Managers.Game.armController!;
+        int atStop = 0, delivered = 0;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            player.Tick();
+            delivered = Managers.Game.StageEarnings;
+            bool pushingLeft = pointer.Held && pointer.Position.X < pointer.ScreenWidth * 0.5f - 5f;
+            if (pushingLeft && arm._arm_HorizontalMove!.LocalPosition.X - arm._minPosX < arm.Speed / 60f) atStop++;
+            return player.StageOvers >= 1;
+        }, 60 * 60 * 5));
+        Assert.True(delivered > 0);
+        Assert.True(atStop == 0, $"{atStop} frames against the stop");
+    }
+
     [Fact]
     public void A_round_of_play_from_the_start_to_a_stage_clear_and_a_stage_over_writes_no_warning_and_no_error()
     {
