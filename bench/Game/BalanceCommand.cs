@@ -36,7 +36,7 @@ public static class BalanceCommand
             rounds.Add(round);
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seed {round.Seed}: {(round.Finished ? "round" : "given up after")} {round.Seconds / 60:F1} min, " +
                 $"plays {string.Join(" ", Enumerable.Range(0, GameManager.LevelCount).Select(l => round.PlaysOf(l).Count()))}, " +
-                $"lost for good {round.LostForGood}, {clock.Elapsed.TotalSeconds:F0} s"));
+                $"lost for good {round.LostForGood} ({round.Moving} more out of reach still moving), {clock.Elapsed.TotalSeconds:F0} s"));
             foreach (var play in round.Plays.Where(p => p.LostForGood > 0))
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"    level {play.Level}: lost at {string.Join(", ", play.Lost.Select(p => $"({p.X:F2}, {p.Y:F2}, {p.Z:F2})"))}"));
@@ -68,7 +68,8 @@ public static class BalanceCommand
         int unfinished = rounds.Count(r => !r.Finished);
         string givenUp = unfinished == 0 ? "" : $"; {unfinished} rounds given up";
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"round: median {Median(minutes):0.0} min, worst {Max(minutes):0.0} min; first play of level 0 pays " +
-            $"median {Median(firstPays):0.#}, lowest {Min(firstPays):0}; lost for good {rounds.Sum(r => r.LostForGood)} pieces in {plays} plays{givenUp}"));
+            $"median {Median(firstPays):0.#}, lowest {Min(firstPays):0}; lost for good {rounds.Sum(r => r.LostForGood)} pieces in {plays} plays " +
+            $"({rounds.Sum(r => r.Moving)} more out of reach but still sliding or falling when their play ended){givenUp}"));
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"balance: round {Median(minutes):0.0} min (median), worst level {Max(medians):0.#} plays, first play of level 0 pays {Median(firstPays):0.#}"));
         return string.Join(Environment.NewLine, lines);
     }

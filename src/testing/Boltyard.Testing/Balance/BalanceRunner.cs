@@ -3,8 +3,11 @@ using Boltyard.Platform;
 
 namespace Boltyard.Testing;
 
-/// <summary>One play of a stage: from Play to the stage's end, what it earned, and where the pieces it lost for good lie.</summary>
-public sealed record BalancePlay(int Level, int Earned, bool Cleared, IReadOnlyList<Vector3> Lost)
+/// <summary>
+/// One play of a stage: from Play to the stage's end, what it earned, where the pieces it lost for good
+/// lie, and how many more were out of reach but still sliding or falling when the play ended.
+/// </summary>
+public sealed record BalancePlay(int Level, int Earned, bool Cleared, IReadOnlyList<Vector3> Lost, int Moving = 0)
 {
     public int LostForGood => Lost.Count;
 }
@@ -15,6 +18,8 @@ public sealed record BalanceRound(int Seed, IReadOnlyList<BalancePlay> Plays, do
     public IEnumerable<BalancePlay> PlaysOf(int level) => Plays.Where(p => p.Level == level);
 
     public int LostForGood => Plays.Sum(p => p.LostForGood);
+
+    public int Moving => Plays.Sum(p => p.Moving);
 }
 
 /// <summary>
@@ -49,7 +54,8 @@ public static class BalanceRunner
             if (player.StageOvers != overs || player.StagesCleared != cleared)
             {
                 bool clear = player.StagesCleared != cleared;
-                plays.Add(new BalancePlay(level, earned, clear, LostForGood()));
+                var (lost, moving) = OutOfReach();
+                plays.Add(new BalancePlay(level, earned, clear, lost, moving));
                 (overs, cleared, level) = (player.StageOvers, player.StagesCleared, -1);
             }
             host.Step();
@@ -65,19 +71,30 @@ public static class BalanceRunner
         return new BalanceRound(seed, plays, host.Clock, true);
     }
 
-    /// <summary>Where the loose pieces of the level lie that the field can't reach at the current upgrades, or that left the room.</summary>
-    public static IReadOnlyList<Vector3> LostForGood()
+    /// <summary>Below this speed a loose piece has come to rest where it lies.</summary>
+    public const float RestingSpeed = 0.1f;
+
+    /// <summary>
+    /// The loose pieces of the level that the field can't reach at the current upgrades, or that left the room:
+    /// where those at rest lie (lost for good), and how many are still sliding or falling, whose place is not yet settled.
+    /// </summary>
+    public static (IReadOnlyList<Vector3> Lost, int Moving) OutOfReach()
     {
         var gm = Managers.Game;
-        if (gm.CurrentTarget is not { IsDestroyed: false } target || gm.armController == null || gm.magnet == null) return [];
+        if (gm.CurrentTarget is not { IsDestroyed: false } target || gm.armController == null || gm.magnet == null) return ([], 0);
         var reach = FieldReach.Of(gm.armController, gm.magnet);
         var lost = new List<Vector3>();
+        int moving = 0;
         foreach (var bolt in target.Bolts)
         {
             if (bolt.IsDestroyed || !bolt.SceneObject.ActiveInHierarchy || bolt.IsPulled) continue;
-            if (bolt.Body is not { IsKinematic: false }) continue;
-            if (reach.Outside(bolt.Transform.Position) > 0 || bolt.Transform.Position.Y < -1f) lost.Add(bolt.Transform.Position);
+            if (bolt.Body is not { IsKinematic: false } body) continue;
+            var at = bolt.Transform.Position;
+            if (at.Y < -1f) lost.Add(at);
+            else if (reach.Outside(at) <= 0) continue;
+            else if (body.IsSleeping || body.Velocity.Length() < RestingSpeed) lost.Add(at);
+            else moving++;
         }
-        return lost;
+        return (lost, moving);
     }
 }
