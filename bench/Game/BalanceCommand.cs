@@ -37,9 +37,9 @@ public static class BalanceCommand
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seed {round.Seed}: {(round.Finished ? "round" : "given up after")} {round.Seconds / 60:F1} min, " +
                 $"plays {string.Join(" ", Enumerable.Range(0, GameManager.LevelCount).Select(l => round.PlaysOf(l).Count()))}, " +
                 $"lost for good {round.LostForGood} ({round.Moving} more out of reach still moving), {clock.Elapsed.TotalSeconds:F0} s"));
-            foreach (var play in round.Plays.Where(p => p.LostForGood > 0))
+            foreach (var play in round.Plays.Where(p => p.LostForGood > 0 || p.Moving.Count > 0))
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    level {play.Level}: lost at {string.Join(", ", play.Lost.Select(p => $"({p.X:F2}, {p.Y:F2}, {p.Z:F2})"))}"));
+                    $"    level {play.Level}: lost at {Places(play.Lost)}; out of reach still moving at {Places(play.Moving)}"));
         }
         Console.WriteLine(Report(rounds));
         return 0;
@@ -57,10 +57,11 @@ public static class BalanceCommand
         {
             var counts = rounds.Select(r => (double)r.PlaysOf(level).Count()).ToList();
             var money = rounds.SelectMany(r => r.PlaysOf(level)).Select(p => (double)p.Earned).ToList();
+            var levelMinutes = rounds.Select(r => r.PlaysOf(level).Sum(p => p.Seconds) / 60).ToList();
             medians.Add(Median(counts));
             string given = rounds.Any(r => !r.Finished && r.PlaysOf(level).Any() && !r.PlaysOf(level).Any(p => p.Cleared)) ? " (not cleared in some rounds)" : "";
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"level {level}: plays to clear median {Median(counts):0.#}, worst {Max(counts):0}{given}; " +
-                $"money per play median {Median(money):0.#}, mean {Mean(money):0.0}, lowest {Min(money):0}, highest {Max(money):0}"));
+                $"money per play median {Median(money):0.#}, mean {Mean(money):0.0}, lowest {Min(money):0}, highest {Max(money):0}; minutes in play median {Median(levelMinutes):0.0}"));
         }
         var minutes = rounds.Select(r => r.Seconds / 60).ToList();
         var firstPays = rounds.Select(r => (double)(r.PlaysOf(0).FirstOrDefault()?.Earned ?? 0)).ToList();
@@ -73,6 +74,9 @@ public static class BalanceCommand
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"balance: round {Median(minutes):0.0} min (median), worst level {Max(medians):0.#} plays, first play of level 0 pays {Median(firstPays):0.#}"));
         return string.Join(Environment.NewLine, lines);
     }
+
+    static string Places(IReadOnlyList<System.Numerics.Vector3> places) =>
+        places.Count == 0 ? "-" : string.Join(", ", places.Select(p => string.Create(CultureInfo.InvariantCulture, $"({p.X:F2}, {p.Y:F2}, {p.Z:F2})")));
 
     static double Median(List<double> values)
     {

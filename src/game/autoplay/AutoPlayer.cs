@@ -31,6 +31,9 @@ public sealed class AutoPlayer
     public int StagesCleared { get; private set; }
     public int StageOvers { get; private set; }
 
+    /// <summary>Whether the joystick is held.</summary>
+    public bool IsSteering => _steering;
+
     /// <summary>Pieces carried before heading for the bin.</summary>
     public int LoadToDeliver { get; set; } = 6;
 

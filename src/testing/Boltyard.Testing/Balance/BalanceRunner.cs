@@ -4,10 +4,10 @@ using Boltyard.Platform;
 namespace Boltyard.Testing;
 
 /// <summary>
-/// One play of a stage: from Play to the stage's end, what it earned, where the pieces it lost for good
-/// lie, and how many more were out of reach but still sliding or falling when the play ended.
+/// One play of a stage: from Play to the stage's end, how long it took, what it earned, where the pieces it
+/// lost for good lie, and where pieces out of reach were still sliding or falling when the play ended.
 /// </summary>
-public sealed record BalancePlay(int Level, int Earned, bool Cleared, IReadOnlyList<Vector3> Lost, int Moving = 0)
+public sealed record BalancePlay(int Level, int Earned, bool Cleared, double Seconds, IReadOnlyList<Vector3> Lost, IReadOnlyList<Vector3> Moving)
 {
     public int LostForGood => Lost.Count;
 }
@@ -19,7 +19,7 @@ public sealed record BalanceRound(int Seed, IReadOnlyList<BalancePlay> Plays, do
 
     public int LostForGood => Plays.Sum(p => p.LostForGood);
 
-    public int Moving => Plays.Sum(p => p.Moving);
+    public int Moving => Plays.Sum(p => p.Moving.Count);
 }
 
 /// <summary>
@@ -30,11 +30,13 @@ public sealed record BalanceRound(int Seed, IReadOnlyList<BalancePlay> Plays, do
 /// <remarks>
 /// The round's time is the game's own clock from the boot to the fourth stage-clear button, lobby
 /// and stage screens included, as a player would spend it. A play's earnings include the pieces that
-/// fall into the bin after the battery ran out, up to the next Play.
+/// fall into the bin after the battery ran out, up to the next Play. Before the player may end a play,
+/// pieces out of reach that are still sliding or falling get up to <see cref="SettleSeconds"/> to come
+/// to rest, so that where they end up is judged, not where they passed; the round's time includes the wait.
 /// </remarks>
 public static class BalanceRunner
 {
-    /// <summary>Plays one round; gives up after <paramref name="maxPlays"/> plays of any one level.</summary>
+    /// <summary>Plays one round; gives up after <paramref name="maxPlays"/> plays of any one level, or at a stalled play.</summary>
     public static BalanceRound Run(int seed, int maxPlays = 400)
     {
         using var game = new HeadlessGame(seed);
@@ -44,47 +46,68 @@ public static class BalanceRunner
         var plays = new List<BalancePlay>();
         int started = Managers.Game.StagesStarted;
         int level = -1, earned = 0, overs = 0, cleared = 0;
+        double playStart = 0, settling = 0;
         var perLevel = new int[GameManager.LevelCount];
 
         while (player.StagesCleared < GameManager.LevelCount)
         {
-            player.Tick();
+            double now = host.Clock;
+            bool settle = level >= 0 && !player.IsSteering && PlayEnded() && settling < SettleSeconds && OutOfReach().Moving.Count > 0;
+            if (!settle) player.Tick();
             // The click on Continue or on the stage-clear button is in, the retry not yet: what lies
             // loose now is what this play left behind.
             if (player.StageOvers != overs || player.StagesCleared != cleared)
             {
                 bool clear = player.StagesCleared != cleared;
                 var (lost, moving) = OutOfReach();
-                plays.Add(new BalancePlay(level, earned, clear, lost, moving));
-                (overs, cleared, level) = (player.StageOvers, player.StagesCleared, -1);
+                plays.Add(new BalancePlay(level, earned, clear, host.Clock - playStart, lost, moving));
+                (overs, cleared, level, settling) = (player.StageOvers, player.StagesCleared, -1, 0);
             }
             host.Step();
+            if (settle) settling += host.Clock - now;
             var gm = Managers.Game;
             if (gm.StagesStarted != started)
             {
                 started = gm.StagesStarted;
                 level = gm.Level;
+                playStart = host.Clock;
                 if (++perLevel[level] > maxPlays) return new BalanceRound(seed, plays, host.Clock, false);
             }
             if (level >= 0) earned = gm.StageEarnings;
+            // A play far longer than a full battery lasts: the player stands still, its battery no longer
+            // draining, as at a piece it can never reach.
+            if (level >= 0 && host.Clock - playStart > MaxPlaySeconds) return new BalanceRound(seed, plays, host.Clock, false);
         }
         return new BalanceRound(seed, plays, host.Clock, true);
     }
 
-    /// <summary>Below this speed a loose piece has come to rest where it lies.</summary>
+    /// <summary>Game time after which a play counts as stalled and the round is given up: a full battery lasts under a minute.</summary>
+    public const double MaxPlaySeconds = 300;
+
+    /// <summary>The longest a play's end waits for pieces out of reach to settle.</summary>
+    public const double SettleSeconds = 8;
+
+    // The battery ran out or the last piece came loose: the player is about to end the play.
+    static bool PlayEnded() => Managers.Game.ui_GameScene is { IsDestroyed: false } screen &&
+        (screen.IsStageOver || Util.FindDescendant(screen.Transform, "StageClear") is { ActiveInHierarchy: true });
+
+    /// <summary>Below this speed, and turning slower than <see cref="RestingTurn"/>, a loose piece has come to rest where it lies.</summary>
     public const float RestingSpeed = 0.1f;
+
+    /// <summary>Radians a second: a piece rocking on a slope passes through a standstill at every swing.</summary>
+    public const float RestingTurn = 0.5f;
 
     /// <summary>
     /// The loose pieces of the level that the field can't reach at the current upgrades, or that left the room:
-    /// where those at rest lie (lost for good), and how many are still sliding or falling, whose place is not yet settled.
+    /// where those at rest lie (lost for good), and where those still sliding or falling are, whose place is not yet settled.
     /// </summary>
-    public static (IReadOnlyList<Vector3> Lost, int Moving) OutOfReach()
+    public static (IReadOnlyList<Vector3> Lost, IReadOnlyList<Vector3> Moving) OutOfReach()
     {
         var gm = Managers.Game;
-        if (gm.CurrentTarget is not { IsDestroyed: false } target || gm.armController == null || gm.magnet == null) return ([], 0);
+        if (gm.CurrentTarget is not { IsDestroyed: false } target || gm.armController == null || gm.magnet == null) return ([], []);
         var reach = FieldReach.Of(gm.armController, gm.magnet);
         var lost = new List<Vector3>();
-        int moving = 0;
+        var moving = new List<Vector3>();
         foreach (var bolt in target.Bolts)
         {
             if (bolt.IsDestroyed || !bolt.SceneObject.ActiveInHierarchy || bolt.IsPulled) continue;
@@ -92,8 +115,8 @@ public static class BalanceRunner
             var at = bolt.Transform.Position;
             if (at.Y < -1f) lost.Add(at);
             else if (reach.Outside(at) <= 0) continue;
-            else if (body.IsSleeping || body.Velocity.Length() < RestingSpeed) lost.Add(at);
-            else moving++;
+            else if (body.IsSleeping || (body.Velocity.Length() < RestingSpeed && body.AngularVelocity.Length() < RestingTurn)) lost.Add(at);
+            else moving.Add(at);
         }
         return (lost, moving);
     }
