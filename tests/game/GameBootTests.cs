@@ -1,3 +1,4 @@
+using Boltyard.Game.Content;
 using Boltyard.Platform;
 
 namespace Boltyard.Game.Tests;
@@ -12,7 +13,9 @@ public sealed class GameBootTests
         game.Host.RunFrames(60);
 
         Assert.Equal(0, game.Engine.Log.ErrorCount);
-        Assert.Equal(25, Managers.Game.totalBoltCount);
+        // Every piece of the first level's file, each counted once.
+        var file = LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(0))), "Level0");
+        Assert.Equal(file.Layout.Cells.Count, Managers.Game.totalBoltCount);
         Assert.NotNull(Managers.Game.magnet);
         Assert.NotNull(Managers.Game.armController);
         Assert.NotNull(Managers.Game.CurrentTarget);

@@ -2,7 +2,7 @@ namespace Boltyard.Game.Content;
 
 /// <summary>
 /// How much a level file may hold before it is refused, and how many warnings one file may write.
-/// The shipped levels hold under 200 bytes, 10 lines and 60 pieces; the limits leave room for far
+/// The shipped levels hold under 400 bytes, 20 lines and 60 pieces; the limits leave room for far
 /// larger ones while keeping a damaged or hostile file from building millions of bodies.
 /// </summary>
 public sealed record LevelLimits(int MaxBytes, int MaxLines, int MaxPieces, int MaxWarnings)

@@ -12,22 +12,31 @@ public sealed class LevelContentTests
     static List<T> All<T>() where T : class =>
         Engine.Current.Scenes.ActiveScene.RootObjects.SelectMany(o => o.GetComponentsInChildren<T>()).ToList();
 
-    // Each level with the upgrade levels a player has when it starts: none, as upgrades start again at every level.
+    // Each level with the upgrade levels a player has when it starts (none, as upgrades start again at every
+    // level) and with the longest reach and largest field savings can buy, whose field hangs lower.
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(1, 0, 0)]
     [InlineData(2, 0, 0)]
     [InlineData(3, 0, 0)]
-    public void Every_piece_of_a_level_can_be_touched_by_the_field_with_the_magnet_outside_every_no_magnet_zone(int level, int length, int size)
+    [InlineData(0, 7, 7)]
+    [InlineData(1, 7, 7)]
+    [InlineData(2, 7, 7)]
+    [InlineData(3, 7, 7)]
+    public void Every_piece_of_a_level_can_be_touched_with_the_magnet_outside_every_no_magnet_zone_and_none_is_touched_by_the_field_at_rest(int level, int length, int size)
     {
         using var game = new HeadlessGame(loadGame: false)
             .Store((GameManager.LevelKey, level), (UI_GameScene.LengthKey, length), (UI_GameScene.SizeKey, size)).LoadGame();
         game.WaitForScreen();
         Assert.True(game.Host.RunUntil(() => Managers.Game.CurrentTarget != null, 60));
-        game.Host.RunFrames(5);
+        game.Host.RunFrames(30);
         Assert.Equal(0, game.Engine.Log.WarningCount);
 
         var gm = Managers.Game;
+        // The field is on in the lobby: a piece it touched there would never count down once Play sets the
+        // count, and the stage could never be cleared.
+        var loose = gm.CurrentTarget!.Bolts.Where(b => b.Body is not { IsKinematic: true }).Select(b => b.Transform.Position).ToList();
+        Assert.True(loose.Count == 0, $"level {level}: touched by the field at rest at {string.Join(", ", loose)}");
         var reach = FieldReach.Of(gm.armController!, gm.magnet!);
         var fieldToMagnet = gm.magnet!.Transform.Position - gm.magnet.magnetAreaCollider!.Transform.Position;
         var zones = All<NoMagnetTrigger>().Select(z => (z.Transform.Position, z.SceneObject.GetComponent<BoxCollider>()!.Size * 0.5f)).ToList();
