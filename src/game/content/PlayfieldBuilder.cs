@@ -62,12 +62,13 @@ public static class PlayfieldBuilder
     /// <summary>The floor's name: what a landing piece raises dust on.</summary>
     public const string FloorName = "Floor";
 
-    /// <summary>A solid box with no rigid body (a static collider), optionally drawn.</summary>
-    public static SceneObject Block(string name, Transform? parent, Vector3 position, Vector3 size, Color? color, Vector3? drawnSize = null, bool castShadows = true)
+    /// <summary>A box with no rigid body, optionally drawn: a static collider unless <paramref name="solid"/> is false.</summary>
+    public static SceneObject Block(string name, Transform? parent, Vector3 position, Vector3 size, Color? color, Vector3? drawnSize = null, bool castShadows = true,
+        bool solid = true)
     {
         var go = parent == null ? new SceneObject(name) : new SceneObject(name, parent);
         go.Transform.Position = position;
-        go.AddComponent<BoxCollider>().Size = size;
+        if (solid) go.AddComponent<BoxCollider>().Size = size;
         if (color is { } c)
         {
             var mesh = new SceneObject("Mesh", go.Transform);
@@ -80,25 +81,51 @@ public static class PlayfieldBuilder
         return go;
     }
 
+    /// <summary>
+    /// How thick the room's solid sides are. A tight load can burst apart at over 20 units a second, nearly half a unit a
+    /// step: a side this thick still meets such a piece in the step it reaches it, where a thin one let it pass through.
+    /// </summary>
+    public const float SideThickness = 4f;
+
+    const float SolidWidth = 30f;
+
+    /// <summary>
+    /// The room's depth: invisible front glass that keeps tumbling pieces in the playfield, and the back
+    /// wall's solid backing. They hold the bin's inside too, whose front and back are only drawn.
+    /// </summary>
+    public static void BuildDepthSides(Transform? parent)
+    {
+        const float t = SideThickness;
+        Block("FrontGlass", parent, new Vector3(2.5f, 9f, RoomFront - t * 0.5f), new Vector3(SolidWidth, 20f, t), null);
+        Block("BackWallBacking", parent, new Vector3(2.5f, 9f, RoomBack + t * 0.5f), new Vector3(SolidWidth, 20f, t), null);
+    }
+
     public static void BuildRoom()
     {
         var room = new SceneObject("Room");
+        const float t = SideThickness, wide = SolidWidth;
         // Floor and back wall are drawn far wider and deeper than they are solid, so a window of any
         // shape shows the yard around the playfield, never sky; the side walls only keep pieces in.
+        // Under and behind what is drawn, both are backed as thick as the other sides.
         Block(FloorName, room.Transform, new Vector3(2.5f, -0.5f, 0), new Vector3(22f, 1f, 6f), Palette.Floor, new Vector3(120f, 1f, 40f), castShadows: false);
-        Block("BackWall", room.Transform, new Vector3(2.5f, 9f, RoomBack + 0.2f), new Vector3(22f, 20f, 0.4f), Palette.Wall, new Vector3(120f, 60f, 0.4f), castShadows: false);
-        Block("LeftWall", room.Transform, new Vector3(RoomLeft - 0.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
-        Block("RightWall", room.Transform, new Vector3(RoomRight + 0.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), null);
-        // The ramp's top face runs from its foot on the floor up to the right wall.
+        Block("FloorBacking", room.Transform, new Vector3(2.5f, -1f - t * 0.5f, 0), new Vector3(wide, t, 2 * t + 6f), null);
+        Block("BackWall", room.Transform, new Vector3(2.5f, 9f, RoomBack + 0.2f), new Vector3(22f, 20f, 0.4f), Palette.Wall, new Vector3(120f, 60f, 0.4f), castShadows: false, solid: false);
+        BuildDepthSides(room.Transform);
+        Block("LeftWall", room.Transform, new Vector3(RoomLeft - t * 0.5f, 9f, 0), new Vector3(t, 20f, 2 * t + 6f), null);
+        Block("RightWall", room.Transform, new Vector3(RoomRight + t * 0.5f, 9f, 0), new Vector3(t, 20f, 2 * t + 6f), null);
+        // A ceiling above the crane keeps a piece thrown up from falling outside.
+        Block("Ceiling", room.Transform, new Vector3(2.5f, RoomHeight + t * 0.5f, 0), new Vector3(wide, t, 2 * t + 6f), null);
+        // The ramp's top face runs from its foot on the floor up to the right wall. It is drawn as a plank,
+        // and solid under it down to the floor, leaving no hollow there.
         var foot = new Vector3(RampFoot, 0, 0);
         var slope = new Vector3(RoomRight, RampTop, 0) - foot;
-        const float thick = 0.5f;
         var normal = Vector3.Normalize(new Vector3(-slope.Y, slope.X, 0));
-        var ramp = Block("Ramp", room.Transform, foot + slope * 0.5f - normal * (thick * 0.5f) + new Vector3(0, 0, 0.1f),
-            new Vector3(slope.Length() + 0.4f, thick, 3.0f), Palette.Floor);
-        ramp.Transform.EulerAngles = new Vector3(0, 0, MathF.Atan2(slope.Y, slope.X) * 180f / MathF.PI);
-        // Invisible front glass keeps tumbling pieces in the playfield.
-        Block("FrontGlass", room.Transform, new Vector3(2.5f, 9f, RoomFront - 0.2f), new Vector3(22f, 20f, 0.4f), null);
+        var tilt = new Vector3(0, 0, MathF.Atan2(slope.Y, slope.X) * 180f / MathF.PI);
+        const float plank = 0.5f;
+        Block("Ramp", room.Transform, foot + slope * 0.5f - normal * (plank * 0.5f) + new Vector3(0, 0, 0.1f),
+            new Vector3(slope.Length() + 0.4f, plank, 3.0f), Palette.Floor).Transform.EulerAngles = tilt;
+        Block("RampFill", room.Transform, foot + slope * 0.5f - normal * (t * 0.5f), new Vector3(slope.Length() + 0.4f, t, 2 * t + 6f), null)
+            .Transform.EulerAngles = tilt;
     }
 
     /// <summary>The bin with the money zone inside it and the no-magnet zone above it.</summary>
@@ -108,13 +135,16 @@ public static class PlayfieldBuilder
         bin.Transform.Position = BinCentre;
         bin.AddComponent<MoneyBox>();
         float half = BinWidth * 0.5f, t = BinWallThickness, depth = BinBack - BinFront + 2 * t, midZ = (BinBack + BinFront) * 0.5f;
-        // The left side is drawn within the room's wall, so it leaves no ledge inside the bin.
-        Block("LeftSide", bin.Transform, new Vector3(RoomLeft - t * 0.5f, BinWallHeight * 0.5f, midZ), new Vector3(t, BinWallHeight, depth), Palette.Bin);
+        // The left, back and front sides are drawn within the room's wall and glass, which hold the bin's
+        // inside; solid, their tops would be ledges at the wall's face, where a piece standing in the
+        // corner once came to rest above the money zone.
+        Block("LeftSide", bin.Transform, new Vector3(RoomLeft - t * 0.5f, BinWallHeight * 0.5f, midZ), new Vector3(t, BinWallHeight, depth), Palette.Bin, solid: false);
         Block("RightSide", bin.Transform, BinCentre + new Vector3(half + t * 0.5f, BinWallHeight * 0.5f, midZ), new Vector3(t, BinWallHeight, depth), Palette.Bin);
-        // Drawn a little deeper than it is solid, so its face shows in front of the back wall's.
+        // Drawn a little deeper than it stands, so its face shows in front of the back wall's.
         Block("BackSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.5f, BinBack + t * 0.5f), new Vector3(BinWidth, BinWallHeight, t), Palette.Bin,
-            new Vector3(BinWidth, BinWallHeight, t + 0.04f));
-        Block("FrontSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.3f, BinFront - t * 0.5f), new Vector3(BinWidth, BinWallHeight * 0.6f, t), Palette.Bin);
+            new Vector3(BinWidth, BinWallHeight, t + 0.04f), solid: false);
+        Block("FrontSide", bin.Transform, BinCentre + new Vector3(0, BinWallHeight * 0.3f, BinFront - t * 0.5f), new Vector3(BinWidth, BinWallHeight * 0.6f, t), Palette.Bin,
+            solid: false);
         // The lip: from the top of the right side up and out, so what lands on it slides into the bin.
         var lipFrom = new Vector3(BinCentre.X + half, BinWallHeight, 0);
         var lipTo = new Vector3(LipOuterX, BinWallHeight + LipRise, 0);

@@ -154,6 +154,8 @@ public sealed class GameplayTestScene
             new Vector3(floorRight - floorLeft, 1f, 6f), Palette.Floor);
         // The bin stands against the room's left wall, its left side.
         PlayfieldBuilder.Block("LeftWall", null, new Vector3(PlayfieldBuilder.RoomLeft - 0.3f, 9f, 0), new Vector3(0.6f, 20f, 6f), Palette.Wall);
+        // The glass and the back wall hold the bin's front and back.
+        PlayfieldBuilder.BuildDepthSides(null);
         PlayfieldBuilder.BuildBin();
         return CraneBuilder.Build(GameSceneBuilder.CranePosition);
     }

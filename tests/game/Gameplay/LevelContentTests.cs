@@ -107,6 +107,45 @@ public sealed class LevelContentTests
         Assert.InRange(Managers.Game.ui_GameScene!.Money - money, dropped.Count, 3 * dropped.Count);
     }
 
+    // A tight load can burst apart and throw a piece at over 20 units a second: whichever side of the room
+    // it flies at, the floor, the ramp or the ceiling, it stays in the room, where the magnet can reach it.
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0.6f, -0.8f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    public void A_piece_thrown_hard_at_any_side_of_the_room_stays_in_it(float x, float y, float z)
+    {
+        using var game = new HeadlessGame(loadGame: false).Store((GameManager.LevelKey, 0)).LoadGame();
+        game.WaitForScreen();
+        var direction = Vector3.Normalize(new Vector3(x, y, z));
+        var thrown = new List<SceneObject>();
+        foreach (var template in new[] { PieceTemplates.Bolt(), PieceTemplates.Nut() })
+            foreach (float speed in new[] { 25f, 40f })
+            {
+                var piece = SceneObject.Instantiate(template);
+                // From over the free floor, or over the ramp for a throw at its slope.
+                piece.Transform.Position = x > 0 && y < 0 ? new Vector3(6f, 4f, 0f) : new Vector3(2f, 5f, 0f);
+                game.Host.Step();
+                var body = piece.GetComponent<Rigidbody>()!;
+                body.IsKinematic = false;
+                body.Drag = 0;
+                body.Velocity = direction * speed;
+                thrown.Add(piece);
+            }
+        game.Host.RunSeconds(3f);
+        var outside = thrown.Select(p => p.Transform.Position).Where(p =>
+            p.X < PlayfieldBuilder.RoomLeft - 0.1f || p.X > PlayfieldBuilder.RoomRight + 0.1f || p.Y < -0.1f || p.Y > PlayfieldBuilder.RoomHeight ||
+            p.Z < PlayfieldBuilder.RoomFront - 0.1f || p.Z > PlayfieldBuilder.RoomBack + 0.1f || p.Y < RampSurface(p.X) - 0.3f).ToList();
+        Assert.True(outside.Count == 0, $"out of the room at {string.Join(", ", outside)}");
+    }
+
+    static float RampSurface(float x) =>
+        MathF.Max(0f, (x - PlayfieldBuilder.RampFoot) / (PlayfieldBuilder.RoomRight - PlayfieldBuilder.RampFoot) * PlayfieldBuilder.RampTop);
+
     // What lands right of a structure, on the ramp or short of it, slides down into the gutter before the ramp
     // where the first reach picks it up again, even piled high against the tall block that stands at the
     // gutter's edge in the last level: what the magnet takes from a pile lets the rest slide down to it.
