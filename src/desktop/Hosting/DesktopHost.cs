@@ -128,6 +128,8 @@ public sealed class DesktopHost
         FontAtlas? font = null;
         FrameRenderer? renderer = null;
         ReplayCopy? replayCopy = null;
+        int exit;
+        Task<bool>? keeping = null;
         try
         {
             // What preparing threw is thrown here, as if it had been done here.
@@ -155,10 +157,11 @@ public sealed class DesktopHost
             }
             // A drag the keys start must land where the pointer reaches the joystick, not on a button.
             _reachesJoystick = point => engine.TryGetModule<UIModule>()?.Raycast(point) == null;
-            int exit = Loop(engine, renderer, new OverlayPass(font));
+            exit = Loop(engine, renderer, new OverlayPass(font));
             _startupProfile?.Finish();
             Console.WriteLine($"Ran {_hostFrame} frames: {State(engine)}");
-            if (!SaveRecording(engine) && exit == 0) exit = 1;
+            // Written while the engine goes and the window closes, which take as long.
+            keeping = SaveRecording(engine);
             if (!_options.IsScripted)
             {
                 settings.Save(_window.Placement);
@@ -168,7 +171,6 @@ public sealed class DesktopHost
             _storage?.SaveUnsaved();
             if (audio != null)
                 Console.WriteLine($"Audio: {audio.ClipCount} clips, {audio.VoicesStarted} voices started, at most {audio.PeakVoices} at once");
-            return exit;
         }
         finally
         {
@@ -180,7 +182,10 @@ public sealed class DesktopHost
             if (audio != null) Raylib.CloseAudioDevice();
             PointerBridge.Close();
             Raylib.CloseWindow();
+            _startupProfile?.WaitUntilWritten();
         }
+        if (keeping != null && !keeping.GetAwaiter().GetResult() && exit == 0) exit = 1;
+        return exit;
     }
 
     /// <summary>
@@ -535,12 +540,20 @@ public sealed class DesktopHost
         if (_recorder == null) engine.Log.Write(LogLevel.Warning, $"This play isn't recorded: {problem}");
     }
 
-    /// <summary>Saves the recording: to the file asked for, or among the data folder's last plays. False when an asked-for file couldn't be written.</summary>
-    bool SaveRecording(Engine engine)
+    /// <summary>
+    /// Finishes the recording and saves it on another thread: to the file asked for, or among the data
+    /// folder's last plays. False when an asked-for file couldn't be written; none when nothing was recorded.
+    /// </summary>
+    Task<bool>? SaveRecording(Engine engine)
     {
         var replay = _recorder?.Finish();
-        if (replay == null) return true;
+        if (replay == null) return null;
         string frames = $"Replay of {replay.FrameCount} frames{(_recorder!.IsFull ? " (the most one replay holds)" : "")}";
+        return Task.Run(() => KeepRecording(engine, replay, frames));
+    }
+
+    bool KeepRecording(Engine engine, ReplayFile replay, string frames)
+    {
         if (_options.RecordPath != null)
         {
             string path = Path.GetFullPath(_options.RecordPath);

@@ -28,7 +28,7 @@ public sealed class StartupProfile
     const long MaxBytes = 1024 * 1024;
 
     readonly string _path, _checkPath;
-    bool _recording = true;
+    Task? _writing;
 
     StartupProfile(string path, string checkPath)
     {
@@ -54,11 +54,14 @@ public sealed class StartupProfile
         return new StartupProfile(path, checkPath);
     }
 
-    /// <summary>Has the runtime write the record now and seals it; later calls do nothing.</summary>
-    public void Finish()
+    /// <summary>Has the runtime write the record and seals it, on another thread (writing takes a while); later calls do nothing.</summary>
+    public void Finish() => _writing ??= Task.Run(WriteAndSeal);
+
+    /// <summary>Waits until the record is written, if it is being written: before the program ends.</summary>
+    public void WaitUntilWritten() => _writing?.Wait();
+
+    void WriteAndSeal()
     {
-        if (!_recording) return;
-        _recording = false;
         ProfileOptimization.StartProfile(null);
         try
         {

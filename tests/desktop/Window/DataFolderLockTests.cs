@@ -11,9 +11,12 @@ public sealed class DataFolderLockTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    // The log is left out: both copies write theirs into it.
+    // The log is left out: both copies write theirs into it; so is the start-up profile, which the
+    // first copy writes a second into its play, on another thread.
+    static readonly string[] Unwatched = [LogFile.FileName, StartupProfile.FileName, StartupProfile.CheckFileName];
+
     static Dictionary<string, (long, DateTime)> Files(string folder) =>
-        Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != LogFile.FileName)
+        Directory.GetFiles(folder).Where(f => !Unwatched.Contains(Path.GetFileName(f)))
             .ToDictionary(f => Path.GetFileName(f), f => (new FileInfo(f).Length, File.GetLastWriteTimeUtc(f)));
 
     [DisplayFact]
