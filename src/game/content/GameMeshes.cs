@@ -45,7 +45,7 @@ public static class GameMeshes
         // Thread ridges as rings: a zigzag in the profile.
         const float pitch = 0.08f, ridge = 0.145f, root = 0.12f;
         float y = bottom + 0.025f;
-        while (threads && y + pitch < 0.14f)
+        while (y + pitch < 0.14f)
         {
             shaft.Add((ridge, y + pitch * 0.5f));
             shaft.Add((root, y + pitch));
@@ -54,7 +54,7 @@ public static class GameMeshes
         shaft.Add((0.13f, y + 0.02f));
         // The shaft ends inside the head, whose underside closes it.
         shaft.Add((0.13f, headBottom + 0.01f));
-        m.Append(Lathe(Creased(shaft.ToArray()), threads ? 12 : 8), Vector3.Zero);
+        m.Append(Lathe(Creased(shaft.ToArray()), 12), Vector3.Zero);
         return m;
     }
 

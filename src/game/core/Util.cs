@@ -79,19 +79,29 @@ public static class Util
     /// <exception cref="FormatException">The text is not a decimal integer.</exception>
     public static string FormatNumber(string value)
     {
-        int dropped = 0;
+        int a = LeadingDigits(value, out int length, out int dropped);
+        if (length <= 3) return a.ToString(CultureInfo.CurrentCulture);
+        string number = length == 4
+            ? Thousands(a).ToString("0.0", CultureInfo.CurrentCulture)
+            : (a / 1000).ToString(CultureInfo.CurrentCulture);
+        return number + Suffixes[dropped];
+    }
+
+    // The number's first (at most six) digits, and how many groups of three were dropped after them.
+    static int LeadingDigits(ReadOnlySpan<char> value, out int length, out int dropped)
+    {
+        dropped = 0;
         while (value.Length > 6)
         {
             value = value[..^3];
             dropped++;
         }
-        int a = int.Parse(value, NumberStyles.None, CultureInfo.InvariantCulture);
-        if (value.Length <= 3) return a.ToString(CultureInfo.CurrentCulture);
-        string number = value.Length == 4
-            ? Math.Round(a / 1000m, 1, MidpointRounding.AwayFromZero).ToString("0.0", CultureInfo.CurrentCulture)
-            : (a / 1000).ToString(CultureInfo.CurrentCulture);
-        return number + Suffixes[dropped];
+        length = value.Length;
+        return int.Parse(value, NumberStyles.None, CultureInfo.InvariantCulture);
     }
+
+    // Four digits read as thousands with one decimal: 1234 -> 1.2.
+    static decimal Thousands(int a) => Math.Round(a / 1000m, 1, MidpointRounding.AwayFromZero);
 
     /// <summary>Room that <see cref="FormatNumber(ReadOnlySpan{char}, Span{char})"/> needs.</summary>
     public const int ShortNumberLength = 32;
@@ -103,23 +113,16 @@ public static class Util
     /// <exception cref="FormatException">The text is not a decimal integer.</exception>
     public static int FormatNumber(ReadOnlySpan<char> value, Span<char> into)
     {
-        var digits = value;
-        int dropped = 0;
-        while (digits.Length > 6)
-        {
-            digits = digits[..^3];
-            dropped++;
-        }
-        int a = int.Parse(digits, NumberStyles.None, CultureInfo.InvariantCulture);
+        int a = LeadingDigits(value, out int length, out int dropped);
         var culture = CultureInfo.CurrentCulture;
         int written;
-        bool fits = digits.Length switch
+        bool fits = length switch
         {
             <= 3 => a.TryFormat(into, out written, default, culture),
-            4 => Math.Round(a / 1000m, 1, MidpointRounding.AwayFromZero).TryFormat(into, out written, "0.0", culture),
+            4 => Thousands(a).TryFormat(into, out written, "0.0", culture),
             _ => (a / 1000).TryFormat(into, out written, default, culture),
         };
-        if (fits && digits.Length <= 3) return written;
+        if (fits && length <= 3) return written;
         if (fits && Suffixes[dropped].TryCopyTo(into[written..])) return written + Suffixes[dropped].Length;
         // Only a culture with absurdly long separators gets here: its text is made as a string.
         string text = FormatNumber(value.ToString());
