@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics.Tracing;
 using Boltyard.Game;
 using Boltyard.Game.Replay;
+using Boltyard.Platform;
 using Boltyard.Platform.Physics;
 using Boltyard.Testing;
 
@@ -45,44 +46,31 @@ public static class SteadyPlayCommand
                 game.Host.Step();
             }
             int delivered = 0, stageDeliveries = Managers.Game.StageDeliveries, cleared = player.StagesCleared, over = player.StageOvers;
-            int loads = engine.Scenes.LoadCount, loading = 0, measured = 0, leftOut = 0;
-            long bytes = 0, solver = 0;
+            // A cleared stage loads the scene again: like the first load, it and the warm-up after it are no steady play.
+            var steady = new SteadyAllocation(warmup);
+            long solver = 0;
+            bool counting = true;
             var world = PhysicsWorld.Of(engine);
             for (int i = 0; i < frames; i++)
             {
                 player.Tick();
-                long before = GC.GetAllocatedBytesForCurrentThread(), steps = world.StepCount;
-                sampler?.Start(loading == 0);
+                long steps = world.StepCount;
+                sampler?.Start(counting);
+                steady.BeginFrame();
                 game.Host.Step();
-                long made = GC.GetAllocatedBytesForCurrentThread() - before;
-                long stepped = (world.StepCount - steps) * world.LastSolverAllocatedBytes;
-                // A cleared stage loads the scene again: like the first load, it and the warm-up after it are no steady play.
-                if (engine.Scenes.LoadCount != loads || Managers.Scene.IsChanging)
-                {
-                    loads = engine.Scenes.LoadCount;
-                    loading = warmup + 1;
-                }
-                if (loading > 0)
-                {
-                    loading--;
-                    leftOut++;
-                }
-                else
-                {
-                    bytes += made;
-                    solver += stepped;
-                    measured++;
-                }
+                counting = steady.EndFrame(engine.Scenes.LoadCount, Managers.Scene.IsChanging);
+                if (counting) solver += (world.StepCount - steps) * world.LastSolverAllocatedBytes;
                 // Counted per stage by the game; a new stage starts again from zero.
                 int now = Managers.Game.StageDeliveries;
                 delivered += now >= stageDeliveries ? now - stageDeliveries : now;
                 stageDeliveries = now;
             }
             sampler?.Start(false);
-            Console.WriteLine($"level {level}: {measured} frames, {delivered} pieces delivered, " +
+            long bytes = steady.Bytes;
+            Console.WriteLine($"level {level}: {steady.Frames} frames, {delivered} pieces delivered, " +
                               $"{player.StagesCleared - cleared} stages cleared, {player.StageOvers - over} over: " +
-                              $"{(double)bytes / Math.Max(1, measured):0.0} bytes/frame ({bytes} in all, {solver} of them in Jitter2's own step)" +
-                              (leftOut > 0 ? $"; {leftOut} frames of scene loads and their warm-up left out" : ""));
+                              $"{(double)bytes / Math.Max(1, steady.Frames):0.0} bytes/frame ({bytes} in all, {solver} of them in Jitter2's own step)" +
+                              (steady.LeftOut > 0 ? $"; {steady.LeftOut} frames of scene loads and their warm-up left out" : ""));
             ok &= bytes == 0;
         }
         sampler?.Print();

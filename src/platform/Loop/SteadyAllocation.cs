@@ -1,11 +1,11 @@
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Platform;
 
 /// <summary>
-/// The frame bench's count of what steady play allocates: a scene load (a stage cleared loads the next)
+/// A frame bench's count of what steady play allocates: a scene load (a stage cleared loads the next)
 /// and the frames after it, which warm the new scene up as the run's first frames do, are left out.
 /// </summary>
 /// <remarks>Frames are measured on the calling thread, between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.</remarks>
-sealed class SteadyAllocation(int warmupFrames)
+public sealed class SteadyAllocation(int warmupFrames)
 {
     long _frameStart;
     int _loads = -1, _toLeaveOut;
@@ -18,7 +18,8 @@ sealed class SteadyAllocation(int warmupFrames)
 
     /// <param name="loadCount">The engine's scene loads so far.</param>
     /// <param name="changing">True while a scene change is under way.</param>
-    public void EndFrame(int loadCount, bool changing)
+    /// <returns>Whether the frame was counted as steady play.</returns>
+    public bool EndFrame(int loadCount, bool changing)
     {
         long made = GC.GetAllocatedBytesForCurrentThread() - _frameStart;
         if ((_loads >= 0 && loadCount != _loads) || changing) _toLeaveOut = warmupFrames + 1;
@@ -27,9 +28,10 @@ sealed class SteadyAllocation(int warmupFrames)
         {
             _toLeaveOut--;
             LeftOut++;
-            return;
+            return false;
         }
         Bytes += made;
         Frames++;
+        return true;
     }
 }
