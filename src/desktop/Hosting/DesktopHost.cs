@@ -702,7 +702,7 @@ public sealed class DesktopHost
             $"Bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, " +
             $"scene {_startScene}{(_startScene == ShowcaseScene.Name ? $" with {_options.ShowcasePieces} pieces" : "")}" +
             $"{(_stats.Visible ? ", statistics shown" : "")}, " +
-            $"{renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse): " +
+            $"{renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse, {renderer.World.TinyMeshesDrawn} of them tiny): " +
             $"{fps:F1} frames/s ({seconds * 1000 / frames:F2} ms/frame), " +
             $"{(double)steady.Bytes / Math.Max(1, steady.Frames):F1} bytes allocated per frame ({steady.Bytes} in all" +
             (steady.LeftOut > 0 ? $"; {steady.LeftOut} frames of scene loads and the {BenchWarmupFrames} after each left out" : "") + "), " +

@@ -21,6 +21,7 @@ public sealed unsafe class MeshBatches : IDisposable
     const int FloatsPerCopy = 20;
     const int Stride = FloatsPerCopy * sizeof(float);
     const int GlFloat = 0x1406;
+    const int Details = 3;
 
     readonly MeshLibrary _meshes;
     float[] _data = new float[FloatsPerCopy * 256];
@@ -51,7 +52,7 @@ public sealed unsafe class MeshBatches : IDisposable
     {
         _entryCount = 0;
         _meshCount = Meshes.All.Count;
-        int batches = _meshCount * 4;
+        int batches = _meshCount * Details * 2;
         if (_counts.Length < batches)
         {
             _counts = new int[batches];
@@ -67,7 +68,7 @@ public sealed unsafe class MeshBatches : IDisposable
         int id = mesh?.Id ?? -1;
         if ((uint)id >= (uint)_meshCount) id = Meshes.Cube.Id;
         // Batches of copies that cast no shadow come after all the others.
-        int batch = id * 2 + (detail == MeshDetail.Coarse ? 1 : 0) + (castsShadow ? 0 : _meshCount * 2);
+        int batch = id * Details + Math.Clamp((int)detail, 0, Details - 1) + (castsShadow ? 0 : _meshCount * Details);
         if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
         ref var e = ref _entries[_entryCount++];
         e.World = world;
@@ -79,7 +80,7 @@ public sealed unsafe class MeshBatches : IDisposable
     /// <summary>Sorts the copies by batch and uploads them; call once after the last <see cref="Add"/>.</summary>
     public void Upload()
     {
-        int batches = _meshCount * 4, start = 0;
+        int batches = _meshCount * Details * 2, start = 0;
         for (int b = 0; b < batches; b++)
         {
             _starts[b] = start;
@@ -117,13 +118,13 @@ public sealed unsafe class MeshBatches : IDisposable
     public void Draw(bool castersOnly = false)
     {
         int draws = 0;
-        int batches = _meshCount * (castersOnly ? 2 : 4);
+        int batches = _meshCount * Details * (castersOnly ? 1 : 2);
         for (int b = 0; b < batches; b++)
         {
             int count = _counts[b];
             if (count == 0) continue;
-            int shape = b % (_meshCount * 2);
-            var mesh = _meshes.Get(Meshes.All[shape / 2], (shape & 1) == 1 ? MeshDetail.Coarse : MeshDetail.Fine);
+            int shape = b % (_meshCount * Details);
+            var mesh = _meshes.Get(Meshes.All[shape / Details], (MeshDetail)(shape % Details));
             if (mesh.VaoId == 0) continue;
             Rlgl.EnableVertexArray(mesh.VaoId);
             Rlgl.EnableVertexBuffer(_buffer);

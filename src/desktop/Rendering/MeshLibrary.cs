@@ -6,13 +6,16 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Boltyard.Desktop.Rendering;
 
 /// <summary>
-/// Two GPU meshes (fine and coarse) per registered <see cref="Mesh"/>, shared by every renderer of
+/// A GPU mesh per detail (fine, coarse, tiny) of each registered <see cref="Mesh"/>, shared by every renderer of
 /// that mesh; a renderer's colour is a per-draw uniform, so no mesh is ever copied. Meshes registered
 /// later are uploaded by the next <see cref="UploadNew"/>.
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
-    RlMesh[] _fine = [], _coarse = [];
+    const int Details = 3;
+
+    // Indexed by mesh id times the details, plus the detail.
+    RlMesh[] _meshes = [];
     int _count;
     bool _disposed;
 
@@ -23,21 +26,18 @@ public sealed unsafe class MeshLibrary : IDisposable
     {
         var all = Meshes.All;
         if (_count == all.Count) return;
-        Array.Resize(ref _fine, all.Count);
-        Array.Resize(ref _coarse, all.Count);
+        Array.Resize(ref _meshes, all.Count * Details);
         for (; _count < all.Count; _count++)
-        {
-            _fine[_count] = Upload(all[_count].Build(MeshDetail.Fine));
-            _coarse[_count] = Upload(all[_count].Build(MeshDetail.Coarse));
-        }
+            for (int d = 0; d < Details; d++)
+                _meshes[_count * Details + d] = Upload(all[_count].Build((MeshDetail)d));
     }
 
     /// <summary>The GPU mesh of a registered mesh at a detail; none, or one not uploaded yet, draws as the cube.</summary>
     public RlMesh Get(Mesh? mesh, MeshDetail detail)
     {
-        var set = detail == MeshDetail.Coarse ? _coarse : _fine;
         int id = mesh?.Id ?? -1;
-        return (uint)id < (uint)_count ? set[id] : set[Meshes.Cube.Id];
+        if ((uint)id >= (uint)_count) id = Meshes.Cube.Id;
+        return _meshes[id * Details + Math.Clamp((int)detail, 0, Details - 1)];
     }
 
     static RlMesh Upload(MeshData data)
@@ -76,10 +76,6 @@ public sealed unsafe class MeshLibrary : IDisposable
         if (_disposed) return;
         _disposed = true;
         // Each mesh is owned here alone, so each is unloaded exactly once.
-        for (int i = 0; i < _count; i++)
-        {
-            Raylib.UnloadMesh(_fine[i]);
-            Raylib.UnloadMesh(_coarse[i]);
-        }
+        for (int i = 0; i < _count * Details; i++) Raylib.UnloadMesh(_meshes[i]);
     }
 }

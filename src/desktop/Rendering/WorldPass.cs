@@ -22,6 +22,9 @@ public sealed unsafe class WorldPass : IDisposable
     /// <summary>Meshes smaller than this on screen are drawn coarse: their fine detail would be below a pixel or two.</summary>
     public const float CoarseBelowPixels = 40f;
 
+    /// <summary>Meshes smaller than this are drawn tiny: a nut's hole would be three pixels or less.</summary>
+    public const float TinyBelowPixels = 8f;
+
     static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.6f));
 
     readonly MeshLibrary _meshes;
@@ -65,8 +68,11 @@ public sealed unsafe class WorldPass : IDisposable
     /// <summary>Meshes drawn in the last frame (for the bench report).</summary>
     public int MeshesDrawn { get; private set; }
 
-    /// <summary>How many of those were drawn coarse.</summary>
+    /// <summary>How many of those were drawn coarse or tiny.</summary>
     public int CoarseMeshesDrawn { get; private set; }
+
+    /// <summary>How many of those were drawn tiny.</summary>
+    public int TinyMeshesDrawn { get; private set; }
 
     /// <summary>Draw calls the meshes took in the last frame's scene pass.</summary>
     public int MeshDrawCalls { get; private set; }
@@ -141,7 +147,7 @@ public sealed unsafe class WorldPass : IDisposable
     /// </summary>
     void Gather(RenderRegistry registry, Vector3 eye, Vector3 forward, float fov, int height, out Vector3 min, out Vector3 max)
     {
-        int drawn = 0, coarse = 0;
+        int drawn = 0, coarse = 0, tiny = 0;
         _each.Clear();
         _batches.Begin();
         min = new Vector3(float.MaxValue);
@@ -157,8 +163,10 @@ public sealed unsafe class WorldPass : IDisposable
             float size = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
             float depth = Vector3.Dot(world.Translation - eye, forward);
-            var detail = ViewMath.PixelHeight(size, depth, fov, height) < CoarseBelowPixels ? MeshDetail.Coarse : MeshDetail.Fine;
-            if (detail == MeshDetail.Coarse) coarse++;
+            float pixels = ViewMath.PixelHeight(size, depth, fov, height);
+            var detail = pixels < TinyBelowPixels ? MeshDetail.Tiny : pixels < CoarseBelowPixels ? MeshDetail.Coarse : MeshDetail.Fine;
+            if (detail != MeshDetail.Fine) coarse++;
+            if (detail == MeshDetail.Tiny) tiny++;
             drawn++;
             bool plain = m.Texture == ProceduralTexture.None && m.Color.A >= 1f;
             if (!plain || !Instancing)
@@ -174,6 +182,7 @@ public sealed unsafe class WorldPass : IDisposable
         _batches.Upload();
         MeshesDrawn = drawn;
         CoarseMeshesDrawn = coarse;
+        TinyMeshesDrawn = tiny;
     }
 
     void DrawShadowMap(int width, int height)

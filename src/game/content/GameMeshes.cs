@@ -9,13 +9,13 @@ namespace Boltyard.Game.Content;
 /// bin and the crane's magnet (the crane's other parts are built-in primitives). Each fits the unit
 /// cube centred on its origin; the bolt, nut and coin turn about +y, the magnet's horseshoe stands in
 /// the xy plane opening downwards, the banknote lies flat in xz. The coarse detail has fewer
-/// segments and no threads.
+/// segments and no threads; the tiny bolt and nut (a few pixels tall) keep only their outlines.
 /// </summary>
 public static class GameMeshes
 {
-    public static readonly Mesh Bolt = Meshes.Register("Bolt", d => BoltShape(d == MeshDetail.Fine));
+    public static readonly Mesh Bolt = Meshes.Register("Bolt", BoltShape);
 
-    public static readonly Mesh Nut = Meshes.Register("Nut", d => NutShape(d == MeshDetail.Fine ? 3 : 1));
+    public static readonly Mesh Nut = Meshes.Register("Nut", d => NutShape(d == MeshDetail.Fine ? 3 : 1, hole: d != MeshDetail.Tiny));
 
     public static readonly Mesh Coin = Meshes.Register("Coin", d => CoinShape(d == MeshDetail.Fine ? 32 : 16));
 
@@ -31,14 +31,16 @@ public static class GameMeshes
     public static void Register() => _ = All;
 
     /// <summary>A hex head on top of a shaft, 1 long; the fine one has thread ridges.</summary>
-    static MeshData BoltShape(bool threads)
+    static MeshData BoltShape(MeshDetail detail)
     {
         const float headBottom = 0.28f, top = 0.5f, bottom = -0.5f;
-        var m = HexPrism(0.31f, 0f, headBottom, top, threads ? 3 : 1);
-        if (!threads)
+        var m = HexPrism(0.31f, 0f, headBottom, top, detail == MeshDetail.Fine ? 3 : 1);
+        if (detail != MeshDetail.Fine)
         {
-            // Drawn no taller than a few dozen pixels: a plain shaft, six-sided, is all that shows.
-            m.Append(Lathe(Creased((0f, bottom), (0.13f, bottom), (0.13f, headBottom + 0.01f)), 6), Vector3.Zero);
+            // Drawn no taller than a few dozen pixels: a plain shaft is all that shows, and at a
+            // handful of pixels a four-sided one is as round as six.
+            int sides = detail == MeshDetail.Tiny ? 4 : 6;
+            m.Append(Lathe(Creased((0f, bottom), (0.13f, bottom), (0.13f, headBottom + 0.01f)), sides), Vector3.Zero);
             return m;
         }
         var shaft = new List<(float, float)> { (0f, bottom), (0.11f, bottom), (0.135f, bottom + 0.025f) };
@@ -58,8 +60,8 @@ public static class GameMeshes
         return m;
     }
 
-    /// <summary>A hexagonal ring 1 across the corners, 0.4 thick, with a round hole.</summary>
-    static MeshData NutShape(int segmentsPerSide) => HexPrism(0.5f, 0.22f, -0.2f, 0.2f, segmentsPerSide);
+    /// <summary>A hexagonal ring 1 across the corners, 0.4 thick, with a round hole (none when too small to see through).</summary>
+    static MeshData NutShape(int segmentsPerSide, bool hole) => HexPrism(0.5f, hole ? 0.22f : 0f, -0.2f, 0.2f, segmentsPerSide);
 
     /// <summary>A disc 1 across and 0.1 thick with a raised rim on both faces.</summary>
     static MeshData CoinShape(int segments) => Lathe(Creased(

@@ -1,14 +1,17 @@
 namespace Boltyard.Platform.Rendering;
 
-/// <summary>How finely a mesh is built: close up, or far enough that fine detail is below a pixel or two.</summary>
+/// <summary>How finely a mesh is built: close up, far enough that fine detail is below a pixel or two, or a few pixels small.</summary>
 public enum MeshDetail
 {
     Fine,
     Coarse,
+
+    /// <summary>Only the outline shows: builders that have nothing simpler than their coarse shape give that.</summary>
+    Tiny,
 }
 
 /// <summary>
-/// A shape that mesh renderers draw: triangles built by code at two levels of detail, registered
+/// A shape that mesh renderers draw: triangles built by code at three levels of detail, registered
 /// under a name through <see cref="Meshes.Register"/>. About one unit across at scale 1 and centred
 /// on its origin; the transform scales and places it.
 /// </summary>

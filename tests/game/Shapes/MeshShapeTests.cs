@@ -70,6 +70,7 @@ public class MeshShapeTests
     [InlineData("Cylinder", MeshDetail.Fine, 0.7854f)]
     [InlineData("Nut", MeshDetail.Fine, 0.199f)]
     [InlineData("Nut", MeshDetail.Coarse, 0.209f)] // a hexagonal hole, smaller than the round one
+    [InlineData("Nut", MeshDetail.Tiny, 0.26f)] // too small for the hole to show: a solid prism
     [InlineData("Coin", MeshDetail.Coarse, 0.061f)]
     [InlineData("Magnet", MeshDetail.Fine, 0.178f)]
     public void SolidsEncloseTheirVolumeFacingOutwards(string name, MeshDetail detail, float expected)
