@@ -189,8 +189,9 @@ public sealed class AutoPlayer
         if (w <= 0 || h <= 0) return;
         if (!_steering)
         {
-            // Press in the lower middle of the screen, away from every button shown while playing.
-            _press = new Vector2(w * 0.5f, h * 0.22f);
+            // Press in the lower middle of the screen, away from every button shown while playing; a
+            // landscape window frames the playfield down to the floor, so there it presses beside it.
+            _press = new Vector2(w * (w > h ? 0.84f : 0.5f), h * 0.22f);
             _pointer.Submit(_press, true);
             _steering = true;
             return;
