@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
             body.Tag = rb;
             body.BeginCollide += rb.BeginCollide;
             rb.Body = body;
+            _reserve.Joined(body);
         }
         rb.Data = body.Handle;
         rb.CachedTransform = t;
@@ -250,6 +251,7 @@ public sealed partial class PhysicsWorld
         body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         body.Tag = c;
         body.BeginCollide += c.BeginCollide;
+        _reserve.Joined(body);
         c.Role = ColliderRole.Static;
         c.StaticBody = body;
         c.StaticPosition = p;

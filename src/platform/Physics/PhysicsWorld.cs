@@ -33,11 +33,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     readonly List<Collider> _dirtyColliders = new();
     readonly List<Collider> _subtree = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
+    readonly JitterReserve _reserve;
 
     PhysicsWorld(Engine engine)
     {
         _engine = engine;
         _world = new JWorld { Gravity = new JVector(0f, -9.81f, 0f), SolveMode = Jitter2.SolveMode.Deterministic };
+        _reserve = new JitterReserve(_world);
         _writeBackBatch = WriteBackBatch;
         _world.PostStep += OnPostStep;
     }
