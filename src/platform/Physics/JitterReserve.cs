@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
 namespace Boltyard.Platform.Physics;
@@ -46,6 +47,7 @@ sealed class JitterReserve(JWorld world)
             int room = Math.Min(MaxRoom, (bodies + bodies / 4 + RoomStep - 1) / RoomStep * RoomStep);
             if (room > Room)
             {
+                if (Room == 0) WarmDeepContacts();
                 Room = room;
                 ReserveWorld();
                 foreach (var b in world.RigidBodies) ReserveBody(b);
@@ -65,6 +67,14 @@ sealed class JitterReserve(JWorld world)
             Log.Warning($"Jitter2's collections are not reserved ahead ({e.Message}): physics steps may allocate now and then.");
         }
     }
+
+    /// <summary>
+    /// The narrow phase keeps the working space of its deep-contact search (about 35 KB) in statics of
+    /// the thread, made the first time a piece sinks into another; a sphere sunk into a box makes it now.
+    /// </summary>
+    static void WarmDeepContacts() =>
+        NarrowPhase.MprEpa(new SphereSupport(1f), new BoxSupport(JVector.One), JQuaternion.Identity, new JVector(0.3f, 0f, 0f),
+            out _, out _, out _, out _, epaThreshold: 0f);
 
     void ReserveBody(RigidBody body)
     {

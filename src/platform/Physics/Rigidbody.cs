@@ -55,7 +55,8 @@ public sealed class Rigidbody : Behaviour, ITransformWatcher
     internal Vector3 LastScale = Vector3.One;
     internal float AppliedDrag = -1f;
     internal float AppliedStep;
-    internal readonly List<Collider> Attached = new();
+    // Room for a shape and a child's from the start: a pooled body attaches its first in play.
+    internal readonly List<Collider> Attached = new(2);
     Action<Arbiter>? _beginCollide;
     // The world pose before the last write-back, and the step that wrote it: what drawing interpolates from.
     internal Vector3 StepFromPosition;

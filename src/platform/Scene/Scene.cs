@@ -28,6 +28,9 @@ public sealed class Scene
         Roots.Add(root);
     }
 
+    /// <summary>Room for <paramref name="more"/> roots beyond those there now, so objects taken out of a pool in play become roots without the list growing.</summary>
+    public void ReserveRoots(int more) => Roots.EnsureCapacity(Roots.Count + Math.Max(0, more));
+
     internal void Unload() => IsUnloaded = true;
 
     internal void GoLive()

@@ -31,6 +31,9 @@ public sealed class TaskScheduling
         _timers.Add((_time.RealTime + Math.Max(0, milliseconds) / 1000.0, callback, state));
     }
 
+    /// <summary>Room for <paramref name="more"/> callbacks waiting beyond those waiting now, so asking for them in play allocates nothing.</summary>
+    public void ReserveTimers(int more) => _timers.EnsureCapacity(_timers.Count + Math.Max(0, more));
+
     /// <summary>A task that completes in the task step of the next frame.</summary>
     public Task NextFrame()
     {

@@ -34,15 +34,16 @@ public sealed class SteadyStepTests : IDisposable
     }
 
     [Fact]
-    public void Fresh_bodies_heaping_up_as_the_last_ones_did_cost_jitter2_s_step_no_allocation()
+    public void A_heap_forming_and_one_of_fresh_bodies_forming_again_cost_jitter2_s_step_no_allocation()
     {
         _scene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), Body.Static);
         _scene.Box("Wall", new Vector3(-12.5f, 2f, 0f), new Vector3(1f, 6f, 40f), Body.Static);
-        // The first heap meets every path of the step once; the next is made of new bodies, as a scene built again is.
-        foreach (var ball in Heap("First", 0, out _)) SceneObject.Destroy(ball.SceneObject);
+        // The first heap is the first time pieces sink into each other; the next is made of new bodies, as a scene built again is.
+        var firstHeap = Heap("First", 0, out long first);
+        foreach (var ball in firstHeap) SceneObject.Destroy(ball.SceneObject);
         _scene.Step();
-        Heap("Second", 1, out long bytes);
+        Heap("Second", 1, out long second);
 
-        Assert.Equal(0, bytes);
+        Assert.Equal((0L, 0L), (first, second));
     }
 }
