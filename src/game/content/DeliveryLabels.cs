@@ -63,6 +63,7 @@ public sealed class DeliveryLabels : Behaviour
         _making = new int[lanes];
         _makingLane = new int[lanes];
         _onMade = OnMade;
+        MoneyText_CPI.PrepareTexts();
         _changer = GetComponent<MoneyChanger>();
         if (_changer != null) _changer.Converted += OnConverted;
     }

@@ -160,11 +160,15 @@ public static class PlayfieldBuilder
         // into the thick right side and is pushed back in; a piece sliding down a wall still reaches into it.
         trigger.Size = new Vector3(BinWidth - 0.4f, 1.4f, BinBack - BinFront - 0.5f);
         money.AddComponent<MoneyChanger>();
-        money.AddComponent<DeliveryLabels>();
+        var labels = money.AddComponent<DeliveryLabels>();
         money.AddComponent<MoneySparkle>();
-        // Coins and cash stay five seconds: at a quick run of deliveries two dozen coins and half as much cash are out at once.
-        Reserve(money, "Coin", 24);
-        Reserve(money, "Cash", 12);
+        Reserve(money, "Coin", CoinsOut);
+        Reserve(money, "Cash", CashOut);
+        // The floating amounts: one per lane, and the next being made.
+        Reserve(money, DeliveryLabels.LabelTemplate, labels.lanes + 1);
+        // Each copy out is a root of the scene; a coin or cash has a timer to give it back too.
+        money.Scene?.ReserveRoots(CoinsOut + CashOut + labels.lanes + 1);
+        Engine.Current.Tasks.ReserveTimers(CoinsOut + CashOut);
 
         // The first play's next step, over the bin inside the zone where the magnet lets go.
         var words = new SceneObject("CarryHint", bin.Transform);
@@ -178,6 +182,12 @@ public static class PlayfieldBuilder
 
         BuildNoMagnetZone("NoMagnetZone", BinZoneCentre, BinZoneSize);
     }
+
+    /// <summary>
+    /// Coins and cash stay five seconds: at a quick run of deliveries two dozen coins and half as much
+    /// cash are out at once.
+    /// </summary>
+    public const int CoinsOut = 24, CashOut = 12;
 
     /// <summary>The words a no-magnet zone carries besides its red outline.</summary>
     public const string NoMagnetText = "NO MAGNET";

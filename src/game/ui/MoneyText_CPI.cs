@@ -29,6 +29,12 @@ public sealed class MoneyText_CPI : Behaviour
             .SetRecyclable();
     }
 
+    /// <summary>Makes the texts of the usual amounts ahead, while the playfield is built.</summary>
+    public static void PrepareTexts()
+    {
+        for (int i = 0; i < s_texts.Length; i++) s_texts[i] ??= Format(i);
+    }
+
     static string TextOf(int amount)
     {
         if ((uint)amount >= (uint)s_texts.Length) return Format(amount);

@@ -24,7 +24,11 @@ public sealed class UI_StageSummary : Behaviour
     int? _shownPieces, _shownEarnings;
     int? _causeOfStage;
 
-    protected override void Awake() => _screen = SceneObject.GetComponentInParent<UI_GameScene>();
+    protected override void Awake()
+    {
+        _screen = SceneObject.GetComponentInParent<UI_GameScene>();
+        PrepareTexts();
+    }
 
     // Filled as the screen appears, not a frame later with the template's text.
     protected override void OnEnable() => Refresh();
@@ -54,6 +58,18 @@ public sealed class UI_StageSummary : Behaviour
     // Every delivery changes the tally: the texts of a stage's usual counts and sums are made once.
     static readonly string?[] s_pieces = new string?[1024];
     static readonly string?[] s_earnings = new string?[4096];
+
+    static CultureInfo? s_preparedFor;
+
+    // Made while the screen is built, so no delivery in play makes one.
+    static void PrepareTexts()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (s_preparedFor == culture) return;
+        s_preparedFor = culture;
+        for (int i = 0; i < s_pieces.Length; i++) s_pieces[i] = i.ToString(culture);
+        for (int i = 0; i < s_earnings.Length; i++) s_earnings[i] ??= MoneyLabel(i);
+    }
 
     // Digits alone for a count that is not negative, in any culture.
     static string PiecesText(int count) => (uint)count < (uint)s_pieces.Length
