@@ -24,8 +24,11 @@ public sealed unsafe class MeshBatches : IDisposable
     const int Details = 3;
 
     readonly MeshLibrary _meshes;
-    float[] _data = new float[FloatsPerCopy * 256];
-    Entry[] _entries = new Entry[256];
+    // Room for a scene's pieces, coins and notes at their busiest, so play never grows them.
+    const int InitialCopies = 1024;
+
+    float[] _data = new float[FloatsPerCopy * InitialCopies];
+    Entry[] _entries = new Entry[InitialCopies];
     int[] _counts = [], _starts = [], _filled = [];
     uint _buffer;
     int _bufferCopies;
@@ -107,7 +110,7 @@ public sealed unsafe class MeshBatches : IDisposable
             if (_bufferCopies < _entryCount)
             {
                 if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
-                _bufferCopies = Math.Max(_entryCount, _bufferCopies * 2);
+                _bufferCopies = Math.Max(Math.Max(_entryCount, InitialCopies), _bufferCopies * 2);
                 _buffer = Rlgl.LoadVertexBuffer(null, _bufferCopies * Stride, true);
             }
             Rlgl.UpdateVertexBuffer(_buffer, p, _entryCount * Stride, 0);

@@ -41,6 +41,9 @@ public sealed unsafe class ParticlePass : IDisposable
         _atlas = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        // The first pass through the drawing allocates a little (the runtime binding what it calls):
+        // pay that here with no cards rather than at the first burst in play.
+        DrawCards(default, default, default, default);
     }
 
     static float Ray(float along, float across)
@@ -56,7 +59,11 @@ public sealed unsafe class ParticlePass : IDisposable
     public void Draw(ReadOnlySpan<Particle> live, Vector3 eye, Vector3 right, Vector3 up)
     {
         Drawn = live.Length;
-        if (live.Length == 0) return;
+        if (live.Length > 0) DrawCards(live, eye, right, up);
+    }
+
+    void DrawCards(ReadOnlySpan<Particle> live, Vector3 eye, Vector3 right, Vector3 up)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

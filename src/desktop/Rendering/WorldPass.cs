@@ -240,7 +240,8 @@ public sealed unsafe class WorldPass : IDisposable
 
     readonly record struct EachMesh(MeshRenderer Renderer, Matrix4x4 World, MeshDetail Detail);
 
-    readonly List<EachMesh> _each = new();
+    // Sized for a busy scene's textured and see-through meshes, so play never grows it.
+    readonly List<EachMesh> _each = new(128);
     readonly MeshBatches _batches;
     readonly InstancedShaders _instanced;
     readonly ShadowMap _shadow;
