@@ -36,6 +36,8 @@ public sealed class Bolt : Behaviour
         // Made with the piece, so that even its first touch in play allocates nothing.
         _pull ??= new PullRoutine(this);
         _pullRoutine = ReserveRoutine(_pull);
+        // Pulled loose, the piece becomes a root of the scene.
+        SceneObject.Scene?.ReserveRoots(1);
         _rigidbody = SceneObject.GetComponent<Rigidbody>();
 
         Transform.EulerAngles = new Vector3(Rng.Range(-10f, 10f), Rng.Range(-10f, 10f), Rng.Range(-10f, 10f));

@@ -99,6 +99,7 @@ public static class GameSounds
     {
         var clip = await Managers.Sound.GetOrAddAudioClip(cue.Path);
         State.Of(Engine.Current).Clips[cue.Index] = clip;
+        if (clip != null) AudioSystem.Current.Prepare(clip);
     }
 
     /// <summary>True once the cue's clip has been fetched in the current engine.</summary>

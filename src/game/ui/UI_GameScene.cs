@@ -80,6 +80,7 @@ public sealed class UI_GameScene : UI_Scene
 
     protected override void Awake()
     {
+        UI_StageSummary.PrepareTexts();
         Init();
         Bind<Image>(typeof(ScreenObjects));
         Bind<Button>(typeof(Buttons));

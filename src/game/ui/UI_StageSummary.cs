@@ -24,11 +24,7 @@ public sealed class UI_StageSummary : Behaviour
     int? _shownPieces, _shownEarnings;
     int? _causeOfStage;
 
-    protected override void Awake()
-    {
-        _screen = SceneObject.GetComponentInParent<UI_GameScene>();
-        PrepareTexts();
-    }
+    protected override void Awake() => _screen = SceneObject.GetComponentInParent<UI_GameScene>();
 
     // Filled as the screen appears, not a frame later with the template's text.
     protected override void OnEnable() => Refresh();
@@ -61,8 +57,11 @@ public sealed class UI_StageSummary : Behaviour
 
     static CultureInfo? s_preparedFor;
 
-    // Made while the screen is built, so no delivery in play makes one.
-    static void PrepareTexts()
+    /// <summary>
+    /// Makes the texts of a stage's usual counts and sums, so that no delivery in play makes one; called
+    /// while the game screen is built (the panels themselves wake only when they first show).
+    /// </summary>
+    internal static void PrepareTexts()
     {
         var culture = CultureInfo.CurrentCulture;
         if (s_preparedFor == culture) return;

@@ -69,6 +69,13 @@ public sealed class AudioSystem : IDisposable
         Backend.RemoveClip(id);
     }
 
+    /// <summary>Hands a clip to the backend now, as its first play would: a clip fetched while a scene loads then plays in play without that.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!IsDisposed) ClipId(clip);
+    }
+
     /// <summary>The backend's id for a clip, handing the clip over on its first use.</summary>
     internal int ClipId(AudioClip clip)
     {

@@ -42,6 +42,23 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         _reserve = new JitterReserve(_world);
         _writeBackBatch = WriteBackBatch;
         _world.PostStep += OnPostStep;
+        WarmSorts();
+    }
+
+    /// <summary>
+    /// A list's first sort loads and compiles its sorter (2 KB for the contact pairs); done with the
+    /// world, not at the first step that finds two new contacts or two shapes in one trigger.
+    /// </summary>
+    void WarmSorts()
+    {
+        _contacts.Add((1, 0));
+        _contacts.Add((0, 1));
+        _contacts.Sort(ByShapes);
+        _contacts.Clear();
+        _inside.Add(null!);
+        _inside.Add(null!);
+        _inside.Sort(static (_, _) => 0);
+        _inside.Clear();
     }
 
     /// <summary>The physics world of the current engine, made if there is none yet.</summary>

@@ -28,8 +28,17 @@ public sealed class Scene
         Roots.Add(root);
     }
 
-    /// <summary>Room for <paramref name="more"/> roots beyond those there now, so objects taken out of a pool in play become roots without the list growing.</summary>
-    public void ReserveRoots(int more) => Roots.EnsureCapacity(Roots.Count + Math.Max(0, more));
+    int _reservedRoots;
+
+    /// <summary>
+    /// Room for <paramref name="more"/> roots beyond those there now and those reserved before, so that
+    /// objects let go of their parents or taken out of a pool in play become roots without the list growing.
+    /// </summary>
+    public void ReserveRoots(int more)
+    {
+        _reservedRoots += Math.Max(0, more);
+        Roots.EnsureCapacity(Roots.Count + _reservedRoots);
+    }
 
     internal void Unload() => IsUnloaded = true;
 

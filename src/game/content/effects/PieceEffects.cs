@@ -22,8 +22,9 @@ public sealed class PieceEffects : Behaviour
     {
         _body = GetComponent<Rigidbody>();
         _knock = GetComponent<PieceKnock>();
-        // The engine's particle block is made with the first piece, while the scene loads, not at the first spark in play.
+        // The engine's particle block and the bursts are made with the first piece, while the scene loads, not at the first spark in play.
         _ = ParticlePool.Current;
+        _ = GameParticles.Sparks;
     }
 
     protected override void OnEnable() => _wasResting = _body is not { IsKinematic: false };
