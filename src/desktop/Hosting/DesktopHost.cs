@@ -111,6 +111,9 @@ public sealed class DesktopHost
         if (noDisplay == null) _startupProfile = StartupProfile.Start(_dataFolder);
         var settings = new WindowSettingsFile(_dataFolder, m => engine.Log.Write(LogLevel.Warning, m));
         var prepared = noDisplay == null ? Prepare(engine, play: replay == null) : null;
+        // The glyphs are rasterised while the window opens; only their upload needs the window.
+        string fontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+        var rasterised = noDisplay == null ? Task.Run(() => FontAtlas.Rasterise(fontPath)) : null;
         bool opened = noDisplay == null && OpenWindow(settings);
         DisplayProblem.Release();
         if (!opened)
@@ -135,7 +138,7 @@ public sealed class DesktopHost
             // What preparing threw is thrown here, as if it had been done here.
             prepared!.GetAwaiter().GetResult();
             audio = OpenAudio(engine);
-            font = new FontAtlas(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"), m => engine.Log.Write(LogLevel.Warning, m));
+            font = new FontAtlas(rasterised!.GetAwaiter().GetResult(), fontPath, m => engine.Log.Write(LogLevel.Warning, m));
             renderer = new FrameRenderer(engine, font);
             engine.Renderer = renderer;
 

@@ -21,13 +21,67 @@ public sealed unsafe class FontAtlas : IDisposable
     readonly bool _owned;
     readonly int _fallbackGlyph;
 
-    public FontAtlas(string path, Action<string> log)
+    // Space around each glyph in the atlas, as raylib's own loader leaves.
+    const int GlyphPadding = 4;
+
+    /// <summary>The font's glyphs rasterised and packed into one image, nothing on the GPU yet.</summary>
+    public sealed class Raster
     {
-        if (File.Exists(path))
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Image Atlas;
+        internal int Count;
+    }
+
+    /// <summary>
+    /// Rasterises the TTF at <paramref name="path"/>, on any thread (no GPU involved), so the work can
+    /// go on while the window opens; null when the file is missing or not a font.
+    /// </summary>
+    public static Raster? Rasterise(string path)
+    {
+        if (!File.Exists(path)) return null;
+        byte[] bytes;
+        try
         {
-            var codepoints = Codepoints();
-            Font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            _owned = Raylib.IsFontValid(Font) && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+    }
+
+    public FontAtlas(string path, Action<string> log) : this(Rasterise(path), path, log)
+    {
+    }
+
+    /// <summary>Puts a rasterised font on the GPU (the window must be open); without one, raylib's built-in font.</summary>
+    public FontAtlas(Raster? raster, string path, Action<string> log)
+    {
+        if (raster is { Atlas.Data: not null })
+        {
+            Font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = raster.Count,
+                GlyphPadding = GlyphPadding,
+                Texture = Raylib.LoadTextureFromImage(raster.Atlas),
+                Recs = raster.Recs,
+                Glyphs = raster.Glyphs,
+            };
+            Raylib.UnloadImage(raster.Atlas);
+            raster.Atlas = default;
+            _owned = Raylib.IsFontValid(Font) && Font.Texture.Id != 0;
+            if (!_owned) Raylib.UnloadFont(Font);
         }
         if (!_owned)
         {
