@@ -122,6 +122,7 @@ public sealed class DesktopHost
             {
                 // Prepared for a run that can't start: what it met is not what the player is told.
                 Task.WaitAny(prepared);
+                if (prepared.IsCompletedSuccessfully && prepared.Result.Audio != null) Raylib.CloseAudioDevice();
                 _ = prepared.Exception;
             }
             engine.Log.Write(LogLevel.Error, noDisplay ?? DisplayProblem.NoOpenGL());
@@ -136,8 +137,7 @@ public sealed class DesktopHost
         try
         {
             // What preparing threw is thrown here, as if it had been done here.
-            prepared!.GetAwaiter().GetResult();
-            audio = OpenAudio(engine);
+            (audio, bool loaded) = prepared!.GetAwaiter().GetResult();
             font = new FontAtlas(rasterised!.GetAwaiter().GetResult(), fontPath, m => engine.Log.Write(LogLevel.Warning, m));
             renderer = new FrameRenderer(engine, font);
             engine.Renderer = renderer;
@@ -149,13 +149,12 @@ public sealed class DesktopHost
             }
             else
             {
-                if (!engine.Scenes.IsRegistered(_startScene))
+                if (!loaded)
                 {
                     Console.Error.WriteLine($"There is no scene '{_startScene}'.");
                     return 2;
                 }
                 PointerBridge.Submit(engine.Input);
-                engine.Scenes.LoadScene(_startScene);
                 if (_options.Autoplay) _autoPlayer = new AutoPlayer(engine);
             }
             // A drag the keys start must land where the pointer reaches the joystick, not on a button.
@@ -192,15 +191,18 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Starts making what the run needs besides the window, none of it raylib's, on another thread
-    /// while the window opens (which takes far longer): the stores (a film's are a copy of the recorded
-    /// ones, made when it begins), the content and scenes, the game's host and the recording's start.
+    /// Starts making what the run needs besides the window on another thread while the window opens
+    /// (which takes far longer): the stores (a film's are a copy of the recorded ones, made when it
+    /// begins), the content and scenes, the game's host, the recording's start, the sound device (raylib's
+    /// sound shares nothing with its window) and then the start scene, whose building reads neither the
+    /// window nor the font: what the UI measures is measured when it is laid out, at drawing.
     /// </summary>
     /// <remarks>
     /// Nothing else touches the engine until the task is done; the log takes lines from both threads.
     /// The thread takes this one's culture, which the recording records and the content formats with.
+    /// <c>Loaded</c> is whether the start scene was loaded (a film loads its own when it begins).
     /// </remarks>
-    Task Prepare(Engine engine, bool play)
+    Task<(RaylibAudioBackend? Audio, bool Loaded)> Prepare(Engine engine, bool play)
     {
         var culture = CultureInfo.CurrentCulture;
         var uiCulture = CultureInfo.CurrentUICulture;
@@ -210,9 +212,15 @@ public sealed class DesktopHost
             CultureInfo.CurrentUICulture = uiCulture;
             if (play) _storage = StorageSystem.Install(engine, _dataFolder);
             RegisterScenes(engine);
-            if (!play || !engine.Scenes.IsRegistered(_startScene)) return;
-            GameHost.Install(engine, new DesktopGameHost(_sound.Settings, SaveSettings));
-            StartRecording(engine);
+            bool start = play && engine.Scenes.IsRegistered(_startScene);
+            if (start)
+            {
+                GameHost.Install(engine, new DesktopGameHost(_sound.Settings, SaveSettings));
+                StartRecording(engine);
+            }
+            var audio = OpenAudio(engine);
+            if (start) engine.Scenes.LoadScene(_startScene);
+            return (audio, start);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -264,9 +272,7 @@ public sealed class DesktopHost
     {
         // Raylib and libasound would print their own warnings too; the engine's one line is enough.
         AlsaErrorHandler.Silence();
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        using (RaylibLog.Quiet(TraceLogLevel.None)) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             // The engine's default backend keeps sources' timing without a device.

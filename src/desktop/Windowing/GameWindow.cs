@@ -58,10 +58,9 @@ public sealed class GameWindow
     {
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow);
         // GLFW's own warnings about a missing display would come before the caller's clearer line.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, WindowSettings.Title);
+        using (RaylibLog.Quiet(TraceLogLevel.Error))
+            Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, WindowSettings.Title);
         if (!Raylib.IsWindowReady()) return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         float k = UnitsToScreen;
         Raylib.SetWindowMinSize((int)(WindowSettings.MinimumWidth * k), (int)(WindowSettings.MinimumHeight * k));
 
