@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld
             body.BeginCollide += rb.BeginCollide;
             rb.Body = body;
             _reserve.Joined(body);
+            ReserveLists();
         }
         rb.Data = body.Handle;
         rb.CachedTransform = t;
@@ -88,6 +89,17 @@ public sealed partial class PhysicsWorld
         rb.AppliedDrag = -1f;
         rb.MassDirty = true;
         MarkChanged(rb);
+    }
+
+    /// <summary>The layer's own lists get the room Jitter2's got: a pooled body joining or a piece let go in play adds to them.</summary>
+    void ReserveLists()
+    {
+        int room = Math.Max(_reserve.Room, 64);
+        _bodies.EnsureCapacity(room);
+        _changedBodies.EnsureCapacity(room);
+        _dirtyColliders.EnsureCapacity(room);
+        _childColliders.EnsureCapacity(room);
+        _blownUp.EnsureCapacity(room);
     }
 
     /// <summary>Takes a body out of the simulation but keeps it: static, without shapes, at rest, it costs Jitter2 nothing.</summary>
@@ -252,6 +264,7 @@ public sealed partial class PhysicsWorld
         body.Tag = c;
         body.BeginCollide += c.BeginCollide;
         _reserve.Joined(body);
+        ReserveLists();
         c.Role = ColliderRole.Static;
         c.StaticBody = body;
         c.StaticPosition = p;

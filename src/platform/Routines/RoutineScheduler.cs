@@ -12,10 +12,14 @@ internal sealed class RoutineScheduler
         public bool IsCurrent => Routine.Run == Run && Routine.IsRunning;
     }
 
+    // Room for a few hundred routines waiting at once (a level's pieces each pulled by one), made with
+    // the engine rather than as play first gets that busy.
+    const int Room = 256;
+
     readonly Engine _engine;
-    List<Wait> _nextFrame = new(), _nextFrameSwap = new();
-    List<Wait> _fixed = new(), _fixedDue = new();
-    readonly List<Wait> _timed = new();
+    List<Wait> _nextFrame = new(Room), _nextFrameSwap = new(Room);
+    List<Wait> _fixed = new(Room), _fixedDue = new(Room);
+    readonly List<Wait> _timed = new(Room);
 
     // Durations are floats and the clock sums float frame times: allow their rounding.
     const double TimeTolerance = 1e-5;
