@@ -24,6 +24,8 @@ public static class Palette
     public static readonly Color NoMagnet = Color.FromHex(0xE8483B);
 
     public static readonly Color Panel = new(0.09f, 0.11f, 0.15f, 0.82f);
+    /// <summary>The panel colour for a card read over the playfield: the scene's lines and labels mustn't show through its text.</summary>
+    public static readonly Color SolidPanel = new(0.09f, 0.11f, 0.15f, 0.96f);
     public static readonly Color Card = Color.FromHex(0xFFFFFF);
     public static readonly Color Ink = Color.FromHex(0x1E2430);
     public static readonly Color Accent = Color.FromHex(0xFF8A1F);

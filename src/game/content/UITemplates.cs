@@ -211,6 +211,8 @@ public static class UITemplates
         AddImage(over, Palette.Shade, ImageShape.Rectangle, 0);
         over.SceneObject.AddComponent<CanvasGroup>();
         var summary = over.SceneObject.AddComponent<UI_StageSummary>();
+        // A card under the texts, as the stage clear has: the crane and the curtains' outlines behind them don't cross the words.
+        AddImage(Rect("Card", over.Transform, Centre, new Vector2(0, 250), new Vector2(1140, 680)), Palette.SolidPanel, corner: 70, raycast: false);
         Label("Title", over, "STAGE OVER", 120, Color.White, position: new Vector2(0, 470), box: new Vector2(1100, 180));
         summary.cause = Label("Cause", over, "", 64, Palette.Muted, position: new Vector2(0, 340), box: new Vector2(1100, 100));
         (summary.pieces, summary.earnings) = Tally(over, new Vector2(0, 170));
@@ -227,13 +229,13 @@ public static class UITemplates
     {
         var clear = TextButton("StageClear", parent, Centre, new Vector2(0, -40), new Vector2(900, 280), "NEXT LEVEL", Palette.Go, 100);
         var card = Rect("Summary", clear.Transform, Centre, new Vector2(0, 420), new Vector2(1000, 480));
-        AddImage(card, Palette.Panel, corner: 70, raycast: false);
+        AddImage(card, Palette.SolidPanel, corner: 70, raycast: false);
         Label("Cheer", card, "STAGE CLEAR!", 100, Palette.Gold, position: new Vector2(0, 140), box: new Vector2(960, 150));
         var summary = card.SceneObject.AddComponent<UI_StageSummary>();
         (summary.pieces, summary.earnings) = Tally(card, new Vector2(0, -60));
         var note = Rect("Note", clear.Transform, Centre, new Vector2(0, -250), new Vector2(1160, 150));
-        AddImage(note, Palette.Panel, corner: 75, raycast: false);
-        Label("Reset", note, "Upgrades start again from zero on the next level.\nYour money stays.", 54, Color.White, box: new Vector2(1120, 140));
+        AddImage(note, Palette.SolidPanel, corner: 75, raycast: false);
+        Label("Reset", note, "Upgrades start again from zero on the next level.\nYour money stays.", 48, Color.White, box: new Vector2(1080, 140));
         // Only the button itself takes the press: a label would hand it on to the button above it.
         foreach (var text in card.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.RaycastTarget = false;
         foreach (var text in note.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.RaycastTarget = false;
