@@ -47,7 +47,6 @@ sealed class JitterReserve(JWorld world)
             int room = Math.Min(MaxRoom, (bodies + bodies / 4 + RoomStep - 1) / RoomStep * RoomStep);
             if (room > Room)
             {
-                if (Room == 0) WarmDeepContacts();
                 Room = room;
                 ReserveWorld();
                 foreach (var b in world.RigidBodies) ReserveBody(b);
@@ -61,16 +60,46 @@ sealed class JitterReserve(JWorld world)
         }
         catch (Exception e) when (e is MissingMemberException or InvalidCastException or NullReferenceException or TargetInvocationException)
         {
-            _broken = true;
-            if (_told) return;
-            _told = true;
-            Log.Warning($"Jitter2's collections are not reserved ahead ({e.Message}): physics steps may allocate now and then.");
+            Broke(e);
+        }
+    }
+
+    void Broke(Exception e)
+    {
+        _broken = true;
+        if (_told) return;
+        _told = true;
+        Log.Warning($"Jitter2's collections are not reserved ahead ({e.Message}): physics steps may allocate now and then.");
+    }
+
+    [ThreadStatic] static int t_room;
+
+    /// <summary>
+    /// Before a step: room in the scratch that Jitter2 keeps per thread (island splits, tree queries,
+    /// the deep-contact search), on the thread that steps, which needn't be the one that built the scene.
+    /// </summary>
+    public void BeforeStep()
+    {
+        if (_broken || t_room >= Room) return;
+        try
+        {
+            if (t_room == 0) WarmDeepContacts();
+            t_room = Room;
+            ReserveScratch("Jitter2.Collision.IslandHelper", "leftSearchQueue", Room);
+            ReserveScratch("Jitter2.Collision.IslandHelper", "rightSearchQueue", Room);
+            ReserveScratch("Jitter2.Collision.IslandHelper", "visitedBodiesLeft", Room);
+            ReserveScratch("Jitter2.Collision.IslandHelper", "visitedBodiesRight", Room);
+            ReserveScratch("Jitter2.Collision.DynamicTree", "_stack", 2 * Room);
+        }
+        catch (Exception e) when (e is MissingMemberException or InvalidCastException or NullReferenceException or TargetInvocationException)
+        {
+            Broke(e);
         }
     }
 
     /// <summary>
     /// The narrow phase keeps the working space of its deep-contact search (about 35 KB) in statics of
-    /// the thread, made the first time a piece sinks into another; a sphere sunk into a box makes it now.
+    /// the thread, made the first time a piece sinks into another; a sphere sunk into a box makes it.
     /// </summary>
     static void WarmDeepContacts() =>
         NarrowPhase.MprEpa(new SphereSupport(1f), new BoxSupport(JVector.One), JQuaternion.Identity, new JVector(0.3f, 0f, 0f),
@@ -116,12 +145,6 @@ sealed class JitterReserve(JWorld world)
             EnsureCapacity(Field(world, name), arbiters);
         EnsureCapacity(Field(world, "islandRanges"), Room);
         EnsureCapacity(Field(world, "handleToIsland"), Room);
-        // Scratch of the island splits and the tree's queries, one per thread: the steps run on this one.
-        ReserveScratch("Jitter2.Collision.IslandHelper", "leftSearchQueue", Room);
-        ReserveScratch("Jitter2.Collision.IslandHelper", "rightSearchQueue", Room);
-        ReserveScratch("Jitter2.Collision.IslandHelper", "visitedBodiesLeft", Room);
-        ReserveScratch("Jitter2.Collision.IslandHelper", "visitedBodiesRight", Room);
-        ReserveScratch("Jitter2.Collision.DynamicTree", "_stack", 2 * Room);
         var tree = world.DynamicTree;
         EnsureCapacity(Field(tree, "freeNodes"), 2 * Room);
         EnsureCapacity(Field(tree, "movedProxies"), Room);
