@@ -76,7 +76,7 @@ public sealed class GameSoundTests
         using var game = new HeadlessGame(loadGame: false).Store((UI_GameScene.MoneyKey, 50)).LoadGame();
         var log = new SoundLog(game.Engine);
         var screen = game.WaitForScreen();
-        SoundLog.WaitForClips(game.Host, log);
+        SoundLog.WaitForClipsAndMusic(game.Host, log);
         log.Plays.Clear();
 
         // 50 buys the first magnet upgrade, which leaves the card unaffordable: no refusal for that press.

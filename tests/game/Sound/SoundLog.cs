@@ -42,6 +42,22 @@ sealed class SoundLog
         }
     }
 
+    /// <summary>
+    /// <see cref="WaitForClips"/>, then frames until the music (rendered last, the longest clip) has
+    /// started too, so it can't start in the middle of what a test counts.
+    /// </summary>
+    public static void WaitForClipsAndMusic(HeadlessHost host, SoundLog? log = null)
+    {
+        WaitForClips(host, log);
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (Managers.Sound.GetSource(SoundType.Bgm) is not { IsPlaying: true })
+        {
+            Assert.True(DateTime.UtcNow < until, "the music never started");
+            host.Step();
+            log?.Collect(host.Frames);
+        }
+    }
+
     /// <summary>For scenes without the game's own scene sounds: fetches every effect's clip now.</summary>
     public static void Fetch(HeadlessHost host)
     {
