@@ -165,6 +165,10 @@ public static class CraneBuilder
         area.IsTrigger = true;
         area.Radius = MagnetFieldRadius;
         magnet.magnetAreaCollider = area;
+        var ring = field.AddComponent<LineRenderer>();
+        ring.Width = 0.07f;
+        ring.Material.Color = Palette.Field;
+        field.AddComponent<FieldRing>();
     }
 
     internal static MeshRenderer Mesh(string name, Transform parent, Mesh mesh, Color color, Vector3 position, Vector3 scale)

@@ -22,6 +22,8 @@ public static class Palette
     public static readonly Color MoneyGreen = Color.FromHex(0x168A42);
     public static readonly Color Bin = Color.FromHex(0x2F7D6D);
     public static readonly Color NoMagnet = Color.FromHex(0xE8483B);
+    /// <summary>The magnet's field: faint, so the ring shows its reach without hiding the pieces in it.</summary>
+    public static readonly Color Field = new(0.35f, 0.62f, 0.95f, 0.55f);
 
     public static readonly Color Panel = new(0.09f, 0.11f, 0.15f, 0.82f);
     /// <summary>The panel colour for a card read over the playfield: the scene's lines and labels mustn't show through its text.</summary>

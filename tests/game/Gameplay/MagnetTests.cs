@@ -1,5 +1,6 @@
 using System.Numerics;
 using Boltyard.Platform.Physics;
+using Boltyard.Platform.Rendering;
 
 namespace Boltyard.Game.Tests.Gameplay;
 
@@ -69,6 +70,32 @@ public sealed class MagnetTests
         rig.Magnet.DropCube();
         rig.RunSeconds(1.05f);
         Assert.True(field.Radius < 1e-3f);
+    }
+
+    [Fact]
+    public void The_field_ring_is_drawn_at_the_field_radius_grows_with_the_magnet_and_is_hidden_while_the_field_is_off()
+    {
+        using var rig = Rig();
+        rig.Run(1);
+        var field = rig.Scene.Field;
+        var ring = field.SceneObject.GetComponent<LineRenderer>()!;
+        float WorldRadius() => Vector3.Distance(field.Transform.Position, field.Transform.TransformPoint(ring.Positions[5]));
+
+        Assert.True(ring.Enabled);
+        Assert.Equal(ring.Positions[0], ring.Positions[^1]);
+        Assert.Equal(field.Radius, WorldRadius(), 1e-4f);
+
+        rig.Magnet.Upgrade(2);
+        rig.Run(1);
+        Assert.Equal(field.Radius * 1.4f, WorldRadius(), 1e-3f);
+
+        rig.Magnet.DropCube();
+        rig.RunSeconds(1.05f);
+        Assert.False(ring.Enabled);
+        rig.Magnet.Magnetize();
+        rig.RunSeconds(1.05f);
+        Assert.True(ring.Enabled);
+        Assert.Equal(field.Radius * 1.4f, WorldRadius(), 1e-3f);
     }
 
     [Fact]
