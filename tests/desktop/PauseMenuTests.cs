@@ -33,7 +33,7 @@ public class PauseMenuTests
     static PauseMenu OnSettings()
     {
         var menu = Opened(PauseReason.Menu);
-        menu.OnKeys(new KeyFrame { FocusPrevious = true });
+        menu.OnKeys(new KeyFrame { FocusNext = true });
         menu.OnKeys(new KeyFrame { Press = true });
         Assert.Equal(MenuPage.Settings, menu.Page);
         return menu;
@@ -65,15 +65,15 @@ public class PauseMenuTests
     [InlineData(new[] { "Press" }, PauseAction.Resume, MenuPage.Main)]
     [InlineData(new[] { "Pause" }, PauseAction.Resume, MenuPage.Main)]
     [InlineData(new[] { "Back" }, PauseAction.Resume, MenuPage.Main)]
-    [InlineData(new[] { "FocusNext", "Press" }, PauseAction.Quit, MenuPage.Main)]
+    [InlineData(new[] { "FocusPrevious", "Press" }, PauseAction.Quit, MenuPage.Main)]
     [InlineData(new[] { "MenuDown", "MenuDown", "MenuDown", "Press" }, PauseAction.Resume, MenuPage.Main)]
-    [InlineData(new[] { "FocusPrevious", "FocusPrevious", "Press" }, PauseAction.Quit, MenuPage.Main)]
-    [InlineData(new[] { "MenuUp", "Press" }, PauseAction.None, MenuPage.Settings)]
-    // Settings, then Back at its foot, then Resume.
-    [InlineData(new[] { "MenuUp", "Press", "MenuUp", "Press", "MenuUp", "MenuUp", "Press" }, PauseAction.Resume, MenuPage.Main)]
+    [InlineData(new[] { "FocusNext", "FocusNext", "Press" }, PauseAction.Quit, MenuPage.Main)]
+    [InlineData(new[] { "MenuDown", "Press" }, PauseAction.None, MenuPage.Settings)]
+    // Settings, then Back at its foot, then Resume just above it.
+    [InlineData(new[] { "MenuDown", "Press", "MenuUp", "Press", "MenuUp", "Press" }, PauseAction.Resume, MenuPage.Main)]
     // Escape and B step back one page at a time.
-    [InlineData(new[] { "MenuUp", "Press", "MenuUp", "MenuUp", "Press", "Pause" }, PauseAction.None, MenuPage.Settings)]
-    [InlineData(new[] { "MenuUp", "Press", "MenuUp", "MenuUp", "Press", "Back", "Back" }, PauseAction.None, MenuPage.Main)]
+    [InlineData(new[] { "MenuDown", "Press", "MenuUp", "MenuUp", "Press", "Pause" }, PauseAction.None, MenuPage.Settings)]
+    [InlineData(new[] { "MenuDown", "Press", "MenuUp", "MenuUp", "Press", "Back", "Back" }, PauseAction.None, MenuPage.Main)]
     public void Escape_opens_it_with_Resume_focused_and_the_keys_move_press_and_go_back(string[] keys, PauseAction expected, MenuPage page)
     {
         var menu = Opened(PauseReason.Menu);

@@ -102,7 +102,7 @@ public sealed class PauseLayout
 }
 
 /// <summary>
-/// The menu over a paused game: "Paused", a hint, Resume, Quit and Settings. Settings holds the sound
+/// The menu over a paused game: "Paused", a hint, Resume, Settings and Quit. Settings holds the sound
 /// (master, music and effects levels and the sound switch), the text and UI size, reduced motion, and
 /// a page of the keys that steer and work the menus. Escape opens it; losing the window's focus or
 /// minimising it opens it too, and then a click anywhere but on Quit resumes.
@@ -126,7 +126,8 @@ public sealed class PauseMenu
     public const string BackHint = "Esc to go back";
     public const string KeysHint = "Enter, then a key, to change one";
 
-    static readonly MenuItem[] MainItems = [MenuItem.Resume, MenuItem.Quit, MenuItem.Settings];
+    // Quit last, so a player moving down to Settings never passes it.
+    static readonly MenuItem[] MainItems = [MenuItem.Resume, MenuItem.Settings, MenuItem.Quit];
 
     static readonly MenuItem[] SettingsItems =
         [MenuItem.Master, MenuItem.Music, MenuItem.Effects, MenuItem.Sound, MenuItem.UiScale, MenuItem.ReducedMotion, MenuItem.Keys, MenuItem.SettingsBack];

@@ -34,7 +34,7 @@ public class AudioDeviceTests
             app.WaitForLine(@"Showcase clip: Music \(key T\)", wait);
             Xdo.Keys("Escape");
             app.WaitForLine(@"Paused \(Escape\)", wait);
-            Xdo.Keys("Tab", "Return");
+            Xdo.Keys("Tab", "Tab", "Return");
             Assert.True(app.WaitForExit(wait), "the showcase did not quit");
 
             Assert.Equal(keys.Length, Regex.Matches(app.Output, @"Showcase clip: (\w+)").Select(m => m.Groups[1].Value).Distinct().Count());

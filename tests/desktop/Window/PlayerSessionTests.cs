@@ -36,7 +36,7 @@ public sealed class PlayerSessionTests : IDisposable
     {
         Xdo.Keys("Escape");
         app.WaitForLine(@"Paused \(Escape\)", Wait);
-        Xdo.Keys("Tab", "Return");
+        Xdo.Keys("Tab", "Tab", "Return");
         Assert.True(app.WaitForExit(Wait), "Quit did not end the app");
         Assert.True(app.ExitCode == 0, $"exit {app.ExitCode}\n{app.Output}\n{app.Errors}");
     }
@@ -82,7 +82,7 @@ public sealed class PlayerSessionTests : IDisposable
         var shot = app.WaitForLine(@"\[Info\] Screenshot (\d+)x(\d+) saved to (.+)$", Wait);
         Thread.Sleep(300);
         Assert.DoesNotContain("Resumed", app.Output);
-        Xdo.Keys("Down", "Return");
+        Xdo.Keys("Down", "Down", "Return");
         Assert.True(app.WaitForExit(Wait), "Quit did not end the app");
         Assert.Equal(0, app.ExitCode);
 
@@ -138,8 +138,7 @@ public sealed class PlayerSessionTests : IDisposable
             app.WaitForLine(@"\[Info\] Sound off", Wait);
             Xdo.Keys("Escape");
             app.WaitForLine(@"Paused \(Escape\)", Wait);
-            // Resume, Quit, Settings, then its master level: one step down; back, and back to the game.
-            Xdo.Keys("Tab");
+            // Resume, Settings, then its master level: one step down; back, and back to the game.
             Xdo.Keys("Tab");
             Xdo.Keys("Return");
             Xdo.Keys("Left");
