@@ -100,6 +100,8 @@ public sealed partial class PhysicsWorld
         _dirtyColliders.EnsureCapacity(room);
         _childColliders.EnsureCapacity(room);
         _blownUp.EnsureCapacity(room);
+        // Each moving body is shown between its poses at drawing.
+        _shown.EnsureCapacity(room);
     }
 
     /// <summary>Takes a body out of the simulation but keeps it: static, without shapes, at rest, it costs Jitter2 nothing.</summary>
