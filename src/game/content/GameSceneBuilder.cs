@@ -1,6 +1,9 @@
 using System.Numerics;
 using Boltyard.Platform;
+using Boltyard.Platform.Physics;
 using Boltyard.Platform.Rendering;
+using Boltyard.Platform.Tweens;
+using Boltyard.Platform.UI;
 
 namespace Boltyard.Game.Content;
 
@@ -46,5 +49,22 @@ public static class GameSceneBuilder
         var spawner = new SceneObject("TargetSpawner");
         spawner.Transform.Position = SpawnerPosition;
         spawner.AddComponent<TargetSpawner>();
+
+        ReserveTweens(TweenSystem.Current);
+    }
+
+    /// <summary>
+    /// The tweens play starts, made while the scene is built (the pools outlive it): the floating amounts'
+    /// pops and rises, the field growing and shrinking, the panels' fades and the buttons' pops, with
+    /// room for as many as are out at once.
+    /// </summary>
+    static void ReserveTweens(TweenSystem tweens)
+    {
+        tweens.Reserve<Transform>(16);
+        tweens.Reserve<SphereCollider>(2);
+        tweens.Reserve<CanvasGroup>(4);
+        tweens.Reserve<Graphic>(8);
+        tweens.Reserve<Material>(4);
+        tweens.ReserveSequences(8);
     }
 }

@@ -14,6 +14,9 @@ public sealed class MoneyText_CPI : Behaviour
     static readonly string?[] s_texts = new string?[64];
     Action? _giveBack;
 
+    // Made with the label (a pooled copy is made while the playfield is built), not at its first show.
+    protected override void Awake() => _giveBack = GiveBack;
+
     public void Init(int amount)
     {
         if (text != null) text.Text = TextOf(amount);
@@ -25,7 +28,7 @@ public sealed class MoneyText_CPI : Behaviour
             .Append(Transform.ScaleTo(Vector3.One, 0.5f))
             .Join(Transform.MoveY(rise, 1f).SetRelative())
             .SetTarget(this)
-            .OnComplete(_giveBack ??= GiveBack)
+            .OnComplete(_giveBack!)
             .SetRecyclable();
     }
 

@@ -23,7 +23,7 @@ public sealed class Sequence : TweenBase
         public float Start;
     }
 
-    readonly List<Entry> _entries = new();
+    readonly List<Entry> _entries = new(4);
     float _duration;
     int _loopShown;
     float _position;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Boltyard.Platform.Tweens;
@@ -16,7 +17,7 @@ namespace Boltyard.Platform.Tweens;
 public sealed class TweenSystem : ITweenSystem
 {
     readonly List<TweenBase> _live = new(128);
-    readonly List<TweenBase> _incoming = new();
+    readonly List<TweenBase> _incoming = new(64);
     readonly Dictionary<Type, Stack<TweenBase>> _pools = new();
     bool _ticking;
 
@@ -51,6 +52,30 @@ public sealed class TweenSystem : ITweenSystem
     /// <summary>A tween of this kind from the pool, or a new one.</summary>
     internal T Rent<T>() where T : TweenBase, new() =>
         _pools.TryGetValue(typeof(T), out var pool) && pool.TryPop(out var tween) ? (T)tween : new T();
+
+    /// <summary>
+    /// Fills the pool ahead with <paramref name="count"/> tweens of each value kind (a number, a 2D or
+    /// 3D vector, a colour) for targets of type <typeparamref name="TState"/>, as a scene is built, so
+    /// the first tweens of play come from the pool instead of being made then.
+    /// </summary>
+    public void Reserve<TState>(int count) where TState : class
+    {
+        Fill<StateTweener<TState, float, FloatMath>>(count);
+        Fill<StateTweener<TState, Vector2, Vector2Math>>(count);
+        Fill<StateTweener<TState, Vector3, Vector3Math>>(count);
+        Fill<StateTweener<TState, Color, ColorMath>>(count);
+    }
+
+    /// <summary>The same for sequences, each with room for a few tweens placed in it.</summary>
+    public void ReserveSequences(int count) => Fill<Sequence>(count);
+
+    void Fill<T>(int count) where T : TweenBase, new()
+    {
+        if (!_pools.TryGetValue(typeof(T), out var pool)) _pools[typeof(T)] = pool = new Stack<TweenBase>();
+        // Room for twice as many going back, when play has more out at once than were reserved.
+        pool.EnsureCapacity(2 * count);
+        while (pool.Count < count) pool.Push(new T());
+    }
 
     /// <summary>Tweens waiting in the pool, of every kind.</summary>
     public int PooledCount

@@ -90,6 +90,29 @@ public class TweenLifetimeTests
     }
 
     [Fact]
+    public void Reserved_tweens_are_the_ones_play_gets_and_they_run_as_made_ones_do()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        var system = TweenSystem.Of(host.Engine);
+        system.Reserve<Transform>(2);
+        system.ReserveSequences(1);
+        // Four value kinds for transforms, and the sequence.
+        Assert.Equal(9, system.PooledCount);
+        system.Reserve<Transform>(2);
+        Assert.Equal(9, system.PooledCount);
+
+        var so = new SceneObject("label");
+        so.Transform.LocalScale = Vector3.Zero;
+        Tween.Sequence().Append(so.Transform.ScaleTo(Vector3.One, 0.5f)).Join(so.Transform.MoveY(2f, 1f).SetRelative()).SetRecyclable();
+        // A Vector3 tween and a float one came from the pool, and the sequence.
+        Assert.Equal(6, system.PooledCount);
+        host.RunFrames(12);
+        Assert.Equal(Vector3.One, so.Transform.LocalScale);
+        Assert.Equal(2f, so.Transform.Position.Y, 4);
+        Assert.Equal(9, system.PooledCount);
+    }
+
+    [Fact]
     public void Tweens_on_a_destroyed_target_die_quietly()
     {
         using var host = new HeadlessHost();
