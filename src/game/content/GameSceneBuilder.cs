@@ -66,5 +66,16 @@ public static class GameSceneBuilder
         tweens.Reserve<Graphic>(8);
         tweens.Reserve<Material>(4);
         tweens.ReserveSequences(8);
+
+        // A tween's static lambdas become delegates at its first run: each kind the game plays runs once
+        // here, on a template outside the scene, killed before it ever moves anything, and goes back to the pool.
+        var probe = SceneObject.CreateTemplate("TweenWarmup");
+        var t = probe.Transform;
+        t.MoveY(0f, 1f).SetRecyclable().Kill();
+        t.ScaleTo(Vector3.One, 1f).SetRecyclable().Kill();
+        t.ScaleX(1f, 1f).SetRecyclable().Kill();
+        probe.AddComponent<SphereCollider>().TweenRadius(0f, 1f).SetRecyclable().Kill();
+        probe.AddComponent<CanvasGroup>().FadeTo(1f, 1f).SetRecyclable().Kill();
+        new Material().OffsetTo(Vector2.Zero, 1f).SetRecyclable().Kill();
     }
 }

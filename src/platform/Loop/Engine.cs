@@ -31,6 +31,8 @@ public sealed partial class Engine : IDisposable
         Tasks = new TaskScheduling(Time);
         Routines = new RoutineScheduler(this);
         _current = this;
+        // The engine runs its frames on the thread that makes it; a scene may be built on another.
+        SceneObject.ReserveChangeLists();
         Scenes = new SceneManager();
     }
 

@@ -144,6 +144,8 @@ sealed class JitterReserve(JWorld world)
         foreach (var name in (ReadOnlySpan<string>)["brokenArbiters", "deferredArbiters", "dispatchArbiters", "retiredArbiters", "sortedContacts"])
             EnsureCapacity(Field(world, name), arbiters);
         EnsureCapacity(Field(world, "islandRanges"), Room);
+        // The islands falling asleep in one step: a settling level can put most of its pieces to sleep at once.
+        EnsureCapacity(Field(world, "inactivateIslands"), Room);
         EnsureCapacity(Field(world, "handleToIsland"), Room);
         var tree = world.DynamicTree;
         EnsureCapacity(Field(tree, "freeNodes"), 2 * Room);

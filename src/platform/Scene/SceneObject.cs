@@ -106,6 +106,22 @@ public sealed partial class SceneObject
     // Per thread, so a stray call from another thread can't corrupt the main thread's lists.
     [ThreadStatic] static Stack<List<SceneObject>>? t_changeLists;
 
+    /// <summary>
+    /// Makes this thread's lists for activation changes ahead, with room for a panel's worth of objects,
+    /// and the comparers the scene's lists search with, so the first object shown, hidden or moved in
+    /// play makes none.
+    /// </summary>
+    internal static void ReserveChangeLists()
+    {
+        var lists = t_changeLists ??= new Stack<List<SceneObject>>(4);
+        while (lists.Count < 2) lists.Push(new List<SceneObject>(64));
+        // Lists of objects and transforms find what they remove by the default equality, whose comparer is made at its first use.
+        _ = EqualityComparer<SceneObject>.Default;
+        _ = EqualityComparer<Transform>.Default;
+        _ = EqualityComparer<Component>.Default;
+        _ = EqualityComparer<Behaviour>.Default;
+    }
+
     void CollectActiveChanges(List<SceneObject> changed)
     {
         bool parentActive = Transform.Parent == null ? _scene is { IsLive: true } : Transform.Parent.SceneObject.ActiveInHierarchy;
