@@ -19,6 +19,8 @@ public static class GameSceneBuilder
     public static void Build(Scene scene)
     {
         var root = new SceneObject("@Scene");
+        // Pooled coins, cash and floating amounts are children of this root while they are out.
+        root.Transform.ReserveChildren(PlayfieldBuilder.CoinsOut + PlayfieldBuilder.CashOut + 8);
         root.AddComponent<GameScene>();
         root.AddComponent<SceneSounds>();
         root.AddComponent<StageConfetti>();

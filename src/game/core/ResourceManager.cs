@@ -120,7 +120,8 @@ public sealed class ResourceManager
     // handed out dead.
     static bool IsGone(SceneObject go) => go.IsDestroyed || go.IsDestroyPending;
 
-    static readonly Action<object?> RemoveWhenDue = state =>
+    // Made with the manager (a static one would be made at the first timed removal, in play).
+    readonly Action<object?> RemoveWhenDue = static state =>
     {
         var go = (SceneObject)state!;
         if (!Application.IsPlaying || IsGone(go)) return;

@@ -17,6 +17,9 @@ public class Transform : Component
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => ChildList;
+
+    /// <summary>Room for <paramref name="more"/> children beyond those it has, so parenting them in play allocates nothing.</summary>
+    public void ReserveChildren(int more) => ChildList.EnsureCapacity(ChildList.Count + Math.Max(0, more));
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
 
