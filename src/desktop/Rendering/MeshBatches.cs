@@ -21,7 +21,7 @@ public sealed unsafe class MeshBatches : IDisposable
     const int FloatsPerCopy = 20;
     const int Stride = FloatsPerCopy * sizeof(float);
     const int GlFloat = 0x1406;
-    const int Details = 3;
+    const int Details = MeshLibrary.Details;
 
     readonly MeshLibrary _meshes;
     // Room for a scene's pieces, coins and notes at their busiest, so play never grows them.

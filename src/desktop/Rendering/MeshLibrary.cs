@@ -12,7 +12,8 @@ namespace Boltyard.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
-    const int Details = 3;
+    /// <summary>Details each mesh is uploaded at: every <see cref="MeshDetail"/>.</summary>
+    public const int Details = 3;
 
     // Indexed by mesh id times the details, plus the detail.
     RlMesh[] _meshes = [];

@@ -60,10 +60,6 @@ public sealed unsafe class FontAtlas : IDisposable
         return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
     }
 
-    public FontAtlas(string path, Action<string> log) : this(Rasterise(path), path, log)
-    {
-    }
-
     /// <summary>Puts a rasterised font on the GPU (the window must be open); without one, raylib's built-in font.</summary>
     public FontAtlas(Raster? raster, string path, Action<string> log)
     {
