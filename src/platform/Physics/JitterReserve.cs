@@ -83,7 +83,7 @@ sealed class JitterReserve(JWorld world)
         if (_broken || t_room >= Room) return;
         try
         {
-            if (t_room == 0) WarmDeepContacts();
+            if (t_room == 0) WarmFirstContacts();
             t_room = Room;
             ReserveScratch("Jitter2.Collision.IslandHelper", "leftSearchQueue", Room);
             ReserveScratch("Jitter2.Collision.IslandHelper", "rightSearchQueue", Room);
@@ -98,12 +98,20 @@ sealed class JitterReserve(JWorld world)
     }
 
     /// <summary>
-    /// The narrow phase keeps the working space of its deep-contact search (about 35 KB) in statics of
-    /// the thread, made the first time a piece sinks into another; a sphere sunk into a box makes it.
+    /// What the first contact of a world makes, made before play: the narrow phase keeps the working space
+    /// of its deep-contact search (about 35 KB) in statics of the thread, made the first time a piece sinks
+    /// into another (a sphere sunk into a box makes it); the manifold builder's table and the comparers of
+    /// the contact table and of each body's contact set are made at their first use (232 B). A level whose
+    /// pieces rest apart until the magnet pulls one loose meets all of them in play.
     /// </summary>
-    static void WarmDeepContacts() =>
+    static void WarmFirstContacts()
+    {
         NarrowPhase.MprEpa(new SphereSupport(1f), new BoxSupport(JVector.One), JQuaternion.Identity, new JVector(0.3f, 0f, 0f),
             out _, out _, out _, out _, epaThreshold: 0f);
+        RuntimeHelpers.RunClassConstructor(typeof(CollisionManifold).TypeHandle);
+        _ = EqualityComparer<Arbiter>.Default;
+        _ = EqualityComparer<ArbiterKey>.Default;
+    }
 
     void ReserveBody(RigidBody body)
     {
