@@ -47,14 +47,5 @@ public sealed class Magnet : Behaviour
 
     public void AddBolt(Bolt bolt) => CubeList.Add(bolt);
 
-    public void RemoveBolt(Bolt bolt)
-    {
-        // Found by reference, as the list would: its own search makes the type's equality comparer at its first use, in play.
-        for (int i = 0; i < CubeList.Count; i++)
-        {
-            if (!ReferenceEquals(CubeList[i], bolt)) continue;
-            CubeList.RemoveAt(i);
-            return;
-        }
-    }
+    public void RemoveBolt(Bolt bolt) => CubeList.RemoveReference(bolt);
 }

@@ -81,6 +81,9 @@ public sealed class UI_GameScene : UI_Scene
     protected override void Awake()
     {
         UI_StageSummary.PrepareTexts();
+        // Made with the screen: the first continue and the first empty battery made them in play.
+        _hideGameOverDone = HideGameOver;
+        _tuneRoutine = ReserveRoutine(_tuneAfterPowerDown);
         Init();
         Bind<Image>(typeof(ScreenObjects));
         Bind<Button>(typeof(Buttons));
@@ -338,7 +341,7 @@ public sealed class UI_GameScene : UI_Scene
         RefreshUI();
         var group = GetImage((int)ScreenObjects.GameOver)?.SceneObject.GetComponent<CanvasGroup>();
         // Recyclable: the reference is dropped when the fade ends or is killed, before it can be reused.
-        _hideGameOver = group?.FadeTo(0f, 0.5f).SetDelay(0.5f).OnComplete(_hideGameOverDone ??= HideGameOver).SetRecyclable();
+        _hideGameOver = group?.FadeTo(0f, 0.5f).SetDelay(0.5f).OnComplete(_hideGameOverDone).SetRecyclable();
     }
 
     public void ShowStageClear()

@@ -209,17 +209,6 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c.Live = false;
     }
 
-    // Found by reference, as the list would find it: its own search makes the type's equality comparer at its first use, in play.
-    static void RemoveAttached(List<Collider> attached, Collider c)
-    {
-        for (int i = 0; i < attached.Count; i++)
-        {
-            if (!ReferenceEquals(attached[i], c)) continue;
-            attached.RemoveAt(i);
-            return;
-        }
-    }
-
     internal void MarkDirty(Collider c)
     {
         if (!c.Live || c.Dirty) return;
@@ -265,7 +254,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (c.Role != ColliderRole.None)
         {
             c.Generation++;
-            if (c.Body != null) RemoveAttached(c.Body.Attached, c);
+            c.Body?.Attached.RemoveReference(c);
         }
         c.Role = ColliderRole.None;
         c.Body = null;

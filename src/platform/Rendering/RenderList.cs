@@ -8,7 +8,8 @@ namespace Boltyard.Platform.Rendering;
 /// </summary>
 public sealed class RenderList<T> : IReadOnlyList<T> where T : class
 {
-    readonly List<T> _items = new();
+    // Room for a level's worth: a kind's list doubling when one more shows than ever before would fall in play.
+    readonly List<T> _items = new(256);
     readonly Func<T, int> _getSlot;
     readonly Action<T, int> _setSlot;
 

@@ -111,7 +111,7 @@ public abstract class Behaviour : Component
     {
         if (routine == null || routine.Owner != this) return;
         routine.Finish();
-        _routines?.Remove(routine);
+        _routines?.RemoveReference(routine);
     }
 
     public void StopAllRoutines()
@@ -132,7 +132,6 @@ public abstract class Behaviour : Component
         if (!Awoken)
         {
             Awoken = true;
-            Hooks = HookMask.Of(GetType());
             Engine.Current.Register(this);
             Invoke(HookKind.Awake);
             if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;

@@ -21,7 +21,13 @@ public abstract class Component
     /// <summary>True once the component or its object has been destroyed. Check it; equality is not overloaded.</summary>
     public bool IsDestroyed { get; private set; }
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        // The first look-up of a type's hooks reflects over it (1 KB): made as the component joins an object,
+        // at a scene's build, rather than when it first wakes, which for a panel shown later falls in play.
+        if (this is Behaviour b) b.Hooks = HookMask.Of(GetType());
+    }
 
     // Kept out of the getter so the getter stays small enough to inline: hot loops read it for every body.
     SceneObject ThrowNotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

@@ -16,9 +16,10 @@ namespace Boltyard.Platform.UI;
 public sealed class FocusNavigation
 {
     readonly Engine _engine;
-    readonly List<Button> _buttons = new();
-    readonly List<Button> _order = new();
-    readonly List<UIRect> _orderRects = new();
+    // Room for every button of a game's screens: the first panel shown in play would grow them.
+    readonly List<Button> _buttons = new(64);
+    readonly List<Button> _order = new(64);
+    readonly List<UIRect> _orderRects = new(64);
     Button? _focused;
     bool _pressPending;
 
@@ -67,12 +68,12 @@ public sealed class FocusNavigation
 
     internal void Add(Button button)
     {
-        if (!_buttons.Contains(button)) _buttons.Add(button);
+        if (!_buttons.ContainsReference(button)) _buttons.Add(button);
     }
 
     internal void Remove(Button button)
     {
-        _buttons.Remove(button);
+        _buttons.RemoveReference(button);
         if (_focused == button) Clear();
     }
 
