@@ -67,12 +67,16 @@ public static class Util
     /// <summary>One wait object per duration, reused by every routine that waits that long.</summary>
     public static WaitForSeconds GetWait(float seconds)
     {
-        if (!WaitCache.TryGetValue(seconds, out var wait))
+        // Locked: a scene may be built on another thread (the start scene is), and its behaviours wake there.
+        lock (WaitCache)
         {
-            wait = new WaitForSeconds(seconds);
-            WaitCache.Add(seconds, wait);
+            if (!WaitCache.TryGetValue(seconds, out var wait))
+            {
+                wait = new WaitForSeconds(seconds);
+                WaitCache.Add(seconds, wait);
+            }
+            return wait;
         }
-        return wait;
     }
 
     /// <summary>Shortens a decimal integer text for display: 999, 1.0K, 12K, 1.2M, 2.1B.</summary>

@@ -121,7 +121,7 @@ public abstract class Behaviour : Component
         _routines.Clear();
     }
 
-    internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
+    internal void ForgetRoutine(Routine routine) => _routines?.RemoveReference(routine);
 
     // ---- called by the scene graph -----------------------------------------------------------
 
