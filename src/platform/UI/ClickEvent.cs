@@ -20,15 +20,6 @@ public sealed class ClickEvent
 {
     readonly List<PersistentCall> _persistent = new();
     readonly List<Action> _runtime = new();
-    PersistentCall[] _snapshot = [];
-    bool _invoking;
-
-    // Grown as listeners are added (at a screen's build), so that a click finds it big enough.
-    PersistentCall[] Snapshot(int count)
-    {
-        if (_snapshot.Length < count) _snapshot = new PersistentCall[Math.Max(count, 2 * _snapshot.Length)];
-        return _snapshot;
-    }
 
     /// <summary>Listeners that come with the template.</summary>
     public int PersistentListenerCount => _persistent.Count;
@@ -40,7 +31,6 @@ public sealed class ClickEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _runtime.Add(listener);
-        Snapshot(_persistent.Count + _runtime.Count);
     }
 
     /// <summary>Removes every run-time registration of this listener.</summary>
@@ -60,7 +50,6 @@ public sealed class ClickEvent
         // A combined delegate is split so each part can be re-targeted on its own.
         foreach (var single in listener.GetInvocationList())
             _persistent.Add(new PersistentCall(single.Target, (Action)single, null));
-        Snapshot(_persistent.Count + _runtime.Count);
     }
 
     /// <summary>Adds a listener that copies with the template and calls <paramref name="call"/> on the copy of <paramref name="target"/>.</summary>
@@ -69,34 +58,24 @@ public sealed class ClickEvent
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(call);
         _persistent.Add(new PersistentCall(target, null, o => call((T)o)));
-        Snapshot(_persistent.Count + _runtime.Count);
     }
 
     /// <summary>Calls the persistent listeners, then the run-time ones.</summary>
     public void Invoke()
     {
-        int persistent = _persistent.Count, runtime = _runtime.Count, count = persistent + runtime;
-        if (count == 0) return;
-        // A snapshot, so listeners may add or remove listeners while being called. The event's own array
-        // serves (the shared pool makes its arrays, and its per-thread store, at a thread's first clicks,
-        // in play); a listener that clicks this event again borrows one.
-        bool nested = _invoking;
-        var calls = nested ? ArrayPool<PersistentCall>.Shared.Rent(count) : Snapshot(count);
-        _invoking = true;
+        int persistent = _persistent.Count, runtime = _runtime.Count;
+        if (persistent + runtime == 0) return;
+        // A snapshot, so listeners may add or remove listeners while being called.
+        var calls = ArrayPool<PersistentCall>.Shared.Rent(persistent + runtime);
         try
         {
             _persistent.CopyTo(calls);
             for (int i = 0; i < runtime; i++) calls[persistent + i] = new PersistentCall(null, _runtime[i], null);
-            for (int i = 0; i < count; i++) Call(calls[i]);
+            for (int i = 0; i < persistent + runtime; i++) Call(calls[i]);
         }
         finally
         {
-            if (nested) ArrayPool<PersistentCall>.Shared.Return(calls, clearArray: true);
-            else
-            {
-                Array.Clear(calls, 0, count);
-                _invoking = false;
-            }
+            ArrayPool<PersistentCall>.Shared.Return(calls, clearArray: true);
         }
     }
 
@@ -128,7 +107,6 @@ public sealed class ClickEvent
             var plain = call.Plain == null ? null : (Action)Delegate.CreateDelegate(typeof(Action), target, call.Plain.Method);
             _persistent.Add(new PersistentCall(target, plain, call.Targeted));
         }
-        Snapshot(_persistent.Count + _runtime.Count);
     }
 
     readonly record struct PersistentCall(object? Target, Action? Plain, Action<object>? Targeted);

@@ -19,7 +19,7 @@ internal sealed class UILayer
     public int SortingOrder;
     public int Sequence;
     public bool TakesPointer;
-    public UIElement[] Elements = new UIElement[64];
+    public UIElement[] Elements = new UIElement[16];
     public int Count;
 
     public void Begin(Canvas canvas, int sequence)
@@ -52,16 +52,8 @@ internal sealed class UILayer
 /// </summary>
 internal sealed class UILayoutPass
 {
-    UILayer[] _layers = NewLayers(8);
+    UILayer[] _layers = new UILayer[4];
     int _layerCount;
-
-    // Made with the pass, with room for a busy screen: a popup's canvas first shown in play would make its layer then.
-    static UILayer[] NewLayers(int count)
-    {
-        var layers = new UILayer[count];
-        for (int i = 0; i < count; i++) layers[i] = new UILayer();
-        return layers;
-    }
 
     public int LayerCount => _layerCount;
 

@@ -119,23 +119,6 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void The_first_click_after_listeners_are_added_allocates_nothing()
-    {
-        using var ui = new UiFixture();
-        var e = new ClickEvent();
-        int clicks = 0;
-        Action count = () => clicks++;
-        e.AddListener(count);
-        e.AddPersistentListener(count);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        e.Invoke();
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal((2, 0L), (clicks, made));
-    }
-
-    [Fact]
     public void A_failing_listener_is_logged_and_the_rest_run()
     {
         using var ui = new UiFixture();
