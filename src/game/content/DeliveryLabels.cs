@@ -19,8 +19,8 @@ public sealed class DeliveryLabels : Behaviour
     /// <summary>Labels shown at once, one per lane.</summary>
     public int lanes = 3;
 
-    /// <summary>Sideways distance between two lanes, in world units.</summary>
-    public float laneSpacing = 1.5f;
+    /// <summary>Sideways distance between two lanes, in world units: an amount like "$3" is about 1.5 wide, so neighbours keep a gap, and the third lane still shows beside a bin at the portrait screen's edge.</summary>
+    public float laneSpacing = 1.8f;
 
     /// <summary>Where the lanes start, from this object: above the bin's rim, in front of it.</summary>
     public Vector3 offset = new(0f, 1.1f, -1.3f);
