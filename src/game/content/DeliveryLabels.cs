@@ -19,7 +19,7 @@ public sealed class DeliveryLabels : Behaviour
     /// <summary>Labels shown at once, one per lane.</summary>
     public int lanes = 3;
 
-    /// <summary>Sideways distance between two lanes, in world units: an amount like "$3" is about 1.5 wide, so neighbours keep a gap, and the third lane still shows beside a bin at the portrait screen's edge.</summary>
+    /// <summary>Sideways distance between two lanes, in world units: an amount like "$3" is about 1.3 wide, so neighbours keep a gap, and the third lane still shows beside a bin at the portrait screen's edge.</summary>
     public float laneSpacing = 1.8f;
 
     /// <summary>Where the lanes start, from this object: above the bin's rim, in front of it.</summary>
