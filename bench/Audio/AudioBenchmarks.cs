@@ -2,9 +2,8 @@ using System.CommandLine;
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Boltyard.Platform;
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Bench.Audio;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// Ten sources playing through the recording backend, driven as a game drives them: each frame every

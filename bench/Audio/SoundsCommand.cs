@@ -1,12 +1,10 @@
 using System.CommandLine;
 using System.Globalization;
 using Boltyard.Game;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Audio;
 using Boltyard.Testing;
 
-namespace Boltyard.Bench.Audio;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The game's sound, measured: every clip's length and levels (and, asked, the clips as WAV files),

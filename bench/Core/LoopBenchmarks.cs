@@ -2,7 +2,7 @@ using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Boltyard.Platform;
 
-namespace Boltyard.Bench.Core;
+namespace Boltyard.Bench;
 
 /// <summary>A steady frame of the loop: 1,000 each-frame hooks and 100 routines waiting on shared waits.</summary>
 [MemoryDiagnoser]

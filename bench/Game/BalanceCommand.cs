@@ -4,7 +4,7 @@ using System.Globalization;
 using Boltyard.Game;
 using Boltyard.Testing;
 
-namespace Boltyard.Bench.Game;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The game's balance as the built-in player meets it: a round of the four levels from a fresh save,

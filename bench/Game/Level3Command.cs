@@ -2,10 +2,9 @@ using System.CommandLine;
 using System.Diagnostics;
 using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
 using Boltyard.Testing;
 
-namespace Boltyard.Bench.Game;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The last level with its pieces being pulled, headless: time per frame, and bytes per frame beyond

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 
-namespace Boltyard.Bench.Game;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// Start-up of the desktop game to its first drawn frame against a bare raylib window drawn once,

@@ -1,12 +1,10 @@
 using System.CommandLine;
 using System.Diagnostics.Tracing;
 using Boltyard.Game;
-using Boltyard.Game.Replay;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
 using Boltyard.Testing;
 
-namespace Boltyard.Bench.Game;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The built-in player's play of each level, headless, recorded as the window records every play:

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Boltyard.Game;
 using Boltyard.Platform;
 
-namespace Boltyard.Bench.GameCore;
+namespace Boltyard.Bench;
 
 /// <summary>A pooled copy handed out and taken back, for the pool's own template and for the game's money feedback.</summary>
 [MemoryDiagnoser]

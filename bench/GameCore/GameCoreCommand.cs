@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using Boltyard.Game;
 
-namespace Boltyard.Bench.GameCore;
+namespace Boltyard.Bench;
 
 /// <summary>Bytes and time per pooled Pop+Push and per cached wait, without the benchmark harness.</summary>
 public static class GameCoreCommand

@@ -1,11 +1,7 @@
 using Boltyard.Game;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Rendering;
-using Boltyard.Platform.Storage;
 
-namespace Boltyard.Bench.GameCore;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// A headless engine with the game's catalog, the service hub started and one pooled template

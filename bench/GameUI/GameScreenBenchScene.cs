@@ -2,10 +2,9 @@ using System.Numerics;
 using System.Reflection;
 using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.Storage;
 using Boltyard.Testing;
 
-namespace Boltyard.Bench.GameUI;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The real game scene on a headless engine, its stores in a temporary folder, run until the game

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 
-namespace Boltyard.Bench.GameUI;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// A headless frame with the joystick steering (Follow mode, base dragged every frame) against the

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 
-namespace Boltyard.Bench.GameUI;
+namespace Boltyard.Bench;
 
 /// <summary>Quick figures without BenchmarkDotNet: bytes and time of the joystick frame, the battery drain and RefreshUI.</summary>
 public static class GameUICommand

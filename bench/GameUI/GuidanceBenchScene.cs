@@ -1,13 +1,10 @@
 using System.Numerics;
 using Boltyard.Game;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.UI;
 using Boltyard.Testing;
 using static Boltyard.Game.UI_GameScene;
 
-namespace Boltyard.Bench.GameUI;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The real game screen brought into each state that guides or rewards the player, one after the

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Bench.GameUI;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// A joystick in Follow mode on a canvas with an event system and a button, the pointer held and

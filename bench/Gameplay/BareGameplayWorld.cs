@@ -1,12 +1,12 @@
 using System.Numerics;
-using Boltyard.Platform.Physics;
+using Boltyard.Platform;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
-namespace Boltyard.Bench.Gameplay;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The bodies of a running gameplay scene copied straight into a Jitter2 world of their own, with the

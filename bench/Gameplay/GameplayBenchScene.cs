@@ -1,10 +1,9 @@
 using System.Numerics;
 using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
 using Boltyard.Testing;
 
-namespace Boltyard.Bench.Gameplay;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The gameplay test scene with a generated block of pieces and a wide field lowered into its middle,

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 
-namespace Boltyard.Bench.Gameplay;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// One frame (one physics step) of the gameplay test scene with about 200 pieces pulled at once,

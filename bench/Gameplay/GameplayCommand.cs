@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Boltyard.Bench.Gameplay;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The gameplay test scene with about 200 pieces pulled at once, at 300 and 1,000 pieces: time and

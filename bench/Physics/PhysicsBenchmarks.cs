@@ -1,10 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
 using Boltyard.Platform.Testing;
 
-namespace Boltyard.Bench.Physics;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The game's steady case: a level of resting kinematic pieces (asleep, so Jitter2 has nothing to

@@ -2,11 +2,10 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
 using Boltyard.Platform.Testing;
 using JWorld = Jitter2.World;
 
-namespace Boltyard.Bench.Physics;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// Time per physics step through our layer against bare Jitter2 stepping the same bodies with the

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Testing;
 
-namespace Boltyard.Bench.Reliability;
+namespace Boltyard.Bench;
 
 /// <summary>Boots the game on many random damaged store files, each in a folder of its own.</summary>
 public static class DamagedStoresCommand

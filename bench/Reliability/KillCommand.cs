@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Testing;
 
-namespace Boltyard.Bench.Reliability;
+namespace Boltyard.Bench;
 
 /// <summary>Saves under SIGKILL: the store child killed at random moments, the stores reopened after each kill.</summary>
 public static class KillCommand

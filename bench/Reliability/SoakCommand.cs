@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Testing;
 
-namespace Boltyard.Bench.Reliability;
+namespace Boltyard.Bench;
 
 /// <summary>The long headless run: the autoplayer through stage after stage, one line of figures at the end.</summary>
 public static class SoakCommand

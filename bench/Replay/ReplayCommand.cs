@@ -2,11 +2,11 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Diagnostics;
 using System.Globalization;
-using Boltyard.Game.Replay;
+using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Testing.Replay;
+using Boltyard.Testing;
 
-namespace Boltyard.Bench.Replay;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// Replays checked headless: `replay FILE` plays one as fast as it goes and says whether every
@@ -59,7 +59,7 @@ public static class ReplayCommand
             return 1;
         }
         var start = Stopwatch.GetTimestamp();
-        Platform.Replay.ReplayPlayer player;
+        ReplayPlayer player;
         try
         {
             player = HeadlessReplay.PlayHeadless(replay!);

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.Rendering;
-using Boltyard.Platform.Tweens;
 
-namespace Boltyard.Bench.Tweens;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// A headless engine with 100 tweens that never end, in the mix the game runs: float getter/setter

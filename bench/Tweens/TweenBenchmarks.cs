@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Boltyard.Platform.Tweens;
+using Boltyard.Platform;
 
-namespace Boltyard.Bench.Tweens;
+namespace Boltyard.Bench;
 
 /// <summary>100 running tweens: one tween tick on its own, and a whole headless frame around it.</summary>
 [MemoryDiagnoser]

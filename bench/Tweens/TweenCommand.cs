@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Diagnostics;
-using Boltyard.Platform.Tweens;
+using Boltyard.Platform;
 
-namespace Boltyard.Bench.Tweens;
+namespace Boltyard.Bench;
 
 /// <summary>A quick figure without BenchmarkDotNet: bytes allocated and time per frame with 100 running tweens.</summary>
 public static class TweenCommand

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Bench.UI;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// A game-like screen of 60 graphics on a headless engine: a money bar, a level banner, a gauge,

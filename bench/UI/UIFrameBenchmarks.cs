@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Boltyard.Platform.UI;
+using Boltyard.Platform;
 
-namespace Boltyard.Bench.UI;
+namespace Boltyard.Bench;
 
 /// <summary>
 /// The UI's per-frame cost on a 60-graphic screen: a whole headless frame with layout, the

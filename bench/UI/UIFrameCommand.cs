@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Diagnostics;
-using Boltyard.Platform.UI;
+using Boltyard.Platform;
 
-namespace Boltyard.Bench.UI;
+namespace Boltyard.Bench;
 
 /// <summary>A quick figure without BenchmarkDotNet: bytes allocated and time per frame on the 60-graphic screen.</summary>
 public static class UIFrameCommand

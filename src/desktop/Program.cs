@@ -1,5 +1,3 @@
-using Boltyard.Desktop.Hosting;
-using Boltyard.Desktop.Showcase;
 
 namespace Boltyard.Desktop;
 

@@ -1,6 +1,4 @@
 using System.Text;
-using Boltyard.Desktop.Input;
-using Boltyard.Desktop.Settings;
 using Boltyard.Platform.Testing;
 using Raylib_cs;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Boltyard.Desktop.Tests.Support;
 using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 using Boltyard.Testing;
 
 namespace Boltyard.Desktop.Tests;

@@ -1,4 +1,3 @@
-using Boltyard.Desktop.Hosting;
 
 namespace Boltyard.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Boltyard.Desktop.Settings;
 using Boltyard.Platform.Testing;
 
 namespace Boltyard.Desktop.Tests;

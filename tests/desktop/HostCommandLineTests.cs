@@ -1,4 +1,3 @@
-using Boltyard.Desktop.Hosting;
 using Boltyard.Platform.Testing;
 
 namespace Boltyard.Desktop.Tests;

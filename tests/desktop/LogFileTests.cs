@@ -1,6 +1,4 @@
-using Boltyard.Desktop.Hosting;
 using Boltyard.Platform;
-using Boltyard.Platform.Storage;
 using Boltyard.Platform.Testing;
 
 namespace Boltyard.Desktop.Tests;

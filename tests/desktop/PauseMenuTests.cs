@@ -1,7 +1,4 @@
 using System.Numerics;
-using Boltyard.Desktop.Input;
-using Boltyard.Desktop.Overlay;
-using Boltyard.Desktop.Settings;
 using Raylib_cs;
 
 namespace Boltyard.Desktop.Tests;

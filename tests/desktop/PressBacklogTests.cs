@@ -1,4 +1,3 @@
-using Boltyard.Desktop.Input;
 
 namespace Boltyard.Desktop.Tests;
 

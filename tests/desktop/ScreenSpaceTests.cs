@@ -1,7 +1,5 @@
 using System.Numerics;
-using Boltyard.Desktop.Input;
-using Boltyard.Desktop.Rendering;
-using Boltyard.Platform.UI;
+using Boltyard.Platform;
 using Raylib_cs;
 
 namespace Boltyard.Desktop.Tests;

@@ -1,8 +1,6 @@
 using System.Text;
-using Boltyard.Desktop.Settings;
-using Boltyard.Desktop.Tests.Support;
 using Boltyard.Game;
-using Boltyard.Platform.Audio;
+using Boltyard.Platform;
 using Boltyard.Platform.Testing;
 using static Boltyard.Game.Defs;
 

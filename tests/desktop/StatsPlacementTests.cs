@@ -1,7 +1,4 @@
-using Boltyard.Desktop.Overlay;
-using Boltyard.Desktop.Rendering;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 using Boltyard.Testing;
 using Raylib_cs;
 

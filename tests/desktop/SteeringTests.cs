@@ -1,10 +1,6 @@
 using System.Numerics;
-using Boltyard.Desktop.Input;
-using Boltyard.Desktop.Settings;
-using Boltyard.Desktop.Tests.Support;
 using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 using Boltyard.Testing;
 using Raylib_cs;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Boltyard.Desktop.Rendering;
 using Boltyard.Platform;
-using Boltyard.Platform.Rendering;
 
 namespace Boltyard.Desktop.Tests;
 

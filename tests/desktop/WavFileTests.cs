@@ -1,5 +1,4 @@
-using Boltyard.Desktop.Audio;
-using Boltyard.Platform.Audio;
+using Boltyard.Platform;
 
 namespace Boltyard.Desktop.Tests;
 

@@ -1,6 +1,4 @@
 using System.Text;
-using Boltyard.Desktop.Settings;
-using Boltyard.Desktop.Windowing;
 using Boltyard.Platform.Testing;
 
 namespace Boltyard.Desktop.Tests;

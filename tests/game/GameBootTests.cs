@@ -1,4 +1,3 @@
-using Boltyard.Game.Content;
 using Boltyard.Platform;
 
 namespace Boltyard.Game.Tests;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Boltyard.Desktop.Audio;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Keeps libasound's own error lines ("ALSA lib …", printed while the sound device is probed and

@@ -1,7 +1,7 @@
-using Boltyard.Platform.Audio;
+using Boltyard.Platform;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Audio;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The engine's audio backend on raylib's device. Each clip is uploaded once as a sound; one-shots

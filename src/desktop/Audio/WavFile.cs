@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using Boltyard.Platform.Audio;
+using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Audio;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// A clip as a 16-bit PCM WAV file in native memory, for raylib's music streams: they decode from

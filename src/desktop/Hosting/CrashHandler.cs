@@ -1,6 +1,6 @@
 using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The last line of defence: an exception that nothing else caught, on the main thread or any

@@ -1,6 +1,6 @@
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>Whether a folder named for the game's files can hold them: checked at start, before anything is saved there.</summary>
 public static class DataFolder

@@ -1,26 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Boltyard.Desktop.Audio;
-using Boltyard.Desktop.Input;
-using Boltyard.Desktop.Overlay;
-using Boltyard.Desktop.Rendering;
-using Boltyard.Desktop.Settings;
-using Boltyard.Desktop.Showcase;
-using Boltyard.Desktop.Text;
-using Boltyard.Desktop.Windowing;
 using Boltyard.Game;
-using Boltyard.Game.Content;
-using Boltyard.Game.Replay;
 using Boltyard.Platform;
-using Boltyard.Platform.Audio;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Replay;
-using Boltyard.Platform.Storage;
-using Boltyard.Platform.UI;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Runs one engine in a raylib window: applies the engine's settings, feeds it the pointer (mouse,

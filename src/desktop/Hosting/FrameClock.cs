@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The times the host hands the engine: frame times with stalls and the frame after a pause cut

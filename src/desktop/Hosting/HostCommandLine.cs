@@ -3,7 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The desktop program's command line: each option declared once with its help text, the help

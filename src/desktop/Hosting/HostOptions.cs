@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>What the command line asked for; <see cref="HostCommandLine"/> reads it.</summary>
 public sealed record HostOptions

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// "log.txt" in the data folder: everything the program prints goes there as well as to the

@@ -1,7 +1,6 @@
-using Boltyard.Desktop.Input;
-using Boltyard.Platform.Replay;
+using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// A replay shown in the window: how many recorded frames each window frame plays, at the speed

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Boltyard.Platform.Replay;
+using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The data folder's "replays" folder: every play is saved there when it ends, and only the last

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// SIGTERM, SIGINT and SIGHUP (a logout, Ctrl+C, a closed terminal, a system shutdown) ask the game

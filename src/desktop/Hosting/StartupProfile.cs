@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Runtime;
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The runtime's record of the methods a start compiled, kept in the data folder: at the next start it

@@ -1,6 +1,6 @@
 using Boltyard.Game;
 
-namespace Boltyard.Desktop.Hosting;
+namespace Boltyard.Desktop;
 
 /// <summary>The window's fixed facts: a portrait window of the game's reference aspect.</summary>
 public static class WindowSettings

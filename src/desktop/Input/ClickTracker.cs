@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Input;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The left mouse button as the pause menu and the engine should see it. raylib keeps the button's

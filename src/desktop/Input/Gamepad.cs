@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Desktop.Input;
+namespace Boltyard.Desktop;
 
 /// <summary>The buttons of a pad the game uses.</summary>
 [Flags]

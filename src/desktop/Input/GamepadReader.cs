@@ -1,7 +1,7 @@
 using Raylib_cs;
 
 
-namespace Boltyard.Desktop.Input;
+namespace Boltyard.Desktop;
 
 /// <summary>Reads the pad slots from raylib, once a frame after its input was polled.</summary>
 public sealed class GamepadReader

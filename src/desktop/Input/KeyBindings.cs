@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Input;
+namespace Boltyard.Desktop;
 
 /// <summary>What a key can be bound to: the four steering directions (which also move through menus), pressing and moving the focus.</summary>
 public enum KeyAction

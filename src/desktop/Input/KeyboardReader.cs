@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Input;
+namespace Boltyard.Desktop;
 
 /// <summary>What the keyboard (and a pad, for the menus) asked for in one frame: the steering keys held and the keys pressed.</summary>
 public readonly record struct KeyFrame
@@ -150,11 +150,11 @@ public static class KeyboardReader
     /// <summary>The steering directions whose bound keys <paramref name="isDown"/> says are held.</summary>
     public static SteerKeys SteerKeys(KeyBindings bindings, Func<KeyboardKey, bool> isDown)
     {
-        var keys = Input.SteerKeys.None;
-        if (Down(bindings, KeyAction.SteerLeft, isDown)) keys |= Input.SteerKeys.Left;
-        if (Down(bindings, KeyAction.SteerRight, isDown)) keys |= Input.SteerKeys.Right;
-        if (Down(bindings, KeyAction.SteerUp, isDown)) keys |= Input.SteerKeys.Up;
-        if (Down(bindings, KeyAction.SteerDown, isDown)) keys |= Input.SteerKeys.Down;
+        var keys = Boltyard.Desktop.SteerKeys.None;
+        if (Down(bindings, KeyAction.SteerLeft, isDown)) keys |= Boltyard.Desktop.SteerKeys.Left;
+        if (Down(bindings, KeyAction.SteerRight, isDown)) keys |= Boltyard.Desktop.SteerKeys.Right;
+        if (Down(bindings, KeyAction.SteerUp, isDown)) keys |= Boltyard.Desktop.SteerKeys.Up;
+        if (Down(bindings, KeyAction.SteerDown, isDown)) keys |= Boltyard.Desktop.SteerKeys.Down;
         return keys;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Boltyard.Platform;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Input;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Feeds the engine's primary pointer from raylib: the first touch where there is one, the left

@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Input;
+namespace Boltyard.Desktop;
 
 /// <summary>The menu presses a frame can hold one of each: more of them carry over to the next frames.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Input;
+namespace Boltyard.Desktop;
 
 /// <summary>Steering keys held this frame (arrows or WASD).</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Boltyard.Desktop.Input;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Counts left-button releases straight from the X server (XInput2 raw events on a connection of our

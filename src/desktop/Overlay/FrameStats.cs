@@ -1,8 +1,7 @@
 using System.Globalization;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
 
-namespace Boltyard.Desktop.Overlay;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The numbers behind the F3 overlay: frames per second, frame time, the physics step's time, and the

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Boltyard.Desktop.Input;
-using Boltyard.Desktop.Text;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Boltyard.Desktop.Overlay;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Draws the host's own layers over the game's frame: the pause menu, then the statistics. Runs

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Boltyard.Desktop.Input;
-using Boltyard.Desktop.Settings;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Overlay;
+namespace Boltyard.Desktop;
 
 /// <summary>Why the game is paused.</summary>
 public enum PauseReason

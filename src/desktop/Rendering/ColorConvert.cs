@@ -1,6 +1,6 @@
 using RlColor = Raylib_cs.Color;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>Engine colours (float channels, 0..1) to raylib's bytes; out-of-range and NaN channels clamp.</summary>
 public static class ColorConvert

@@ -1,11 +1,7 @@
-using Boltyard.Desktop.Text;
 using Boltyard.Platform;
-using Boltyard.Platform.Particles;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Rendering;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The engine's draw step on the desktop: clear to the camera's colour, the world through the main

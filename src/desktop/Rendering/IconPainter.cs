@@ -1,9 +1,9 @@
 using System.Numerics;
-using Boltyard.Platform.Assets;
+using Boltyard.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Paints any <see cref="Icon"/> with raylib primitives in a screen rectangle (raylib coordinates),

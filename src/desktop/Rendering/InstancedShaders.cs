@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The two programs that draw many copies of one mesh in one call: the lit one (each copy's model

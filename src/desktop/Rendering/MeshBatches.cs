@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Boltyard.Platform.Rendering;
+using Boltyard.Platform;
 using Raylib_cs;
-using Mesh = Boltyard.Platform.Rendering.Mesh;
+using Mesh = Boltyard.Platform.Mesh;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The frame's plain meshes gathered by shape: every copy of one mesh at one detail becomes one

@@ -1,9 +1,9 @@
-using Boltyard.Platform.Rendering;
+using Boltyard.Platform;
 using Raylib_cs;
-using Mesh = Boltyard.Platform.Rendering.Mesh;
+using Mesh = Boltyard.Platform.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// A GPU mesh per detail (fine, coarse, tiny) of each registered <see cref="Mesh"/>, shared by every renderer of

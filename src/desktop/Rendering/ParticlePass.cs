@@ -1,8 +1,9 @@
 using System.Numerics;
-using Boltyard.Platform.Particles;
+using Boltyard.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Draws the engine's live particles as camera-facing cards in one batch, blended over the scene

@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The lighting every mesh shader shares: one directional light with its shadow map, plus ambient,

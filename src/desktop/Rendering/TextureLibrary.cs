@@ -1,8 +1,9 @@
-using Boltyard.Platform.Rendering;
+using Boltyard.Platform;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using RlColor = Raylib_cs.Color;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The procedural textures materials pick from, built once. White where the material colour shows,

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Boltyard.Desktop.Text;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-using UIImage = Boltyard.Platform.UI.Image;
+using UIImage = Boltyard.Platform.Image;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Draws the frame's UI draw list over the world: shapes and their fills, sprite icons, and text,

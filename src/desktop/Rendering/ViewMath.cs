@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// View and projection matrices (System.Numerics row-vector form) for our left-handed world:

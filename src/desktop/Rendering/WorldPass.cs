@@ -1,14 +1,11 @@
 using System.Numerics;
-using Boltyard.Desktop.Text;
 using Boltyard.Platform;
-using Boltyard.Platform.Particles;
-using Boltyard.Platform.Rendering;
 using Raylib_cs;
-using Camera = Boltyard.Platform.Rendering.Camera;
-using Material = Boltyard.Platform.Rendering.Material;
+using Camera = Boltyard.Platform.Camera;
+using Material = Boltyard.Platform.Material;
 using RlColor = Raylib_cs.Color;
 
-namespace Boltyard.Desktop.Rendering;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Draws the 3D part of a frame through the main camera: lit meshes, then textured line bands and

@@ -1,6 +1,6 @@
 using Boltyard.Game;
 
-namespace Boltyard.Desktop.Settings;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The game's questions to the desktop app, answered from its settings: the first play's hint is

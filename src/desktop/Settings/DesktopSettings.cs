@@ -1,7 +1,6 @@
-using Boltyard.Desktop.Input;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Settings;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The desktop app's own settings, kept in <see cref="SettingsFile"/>: the sound levels and the mute,

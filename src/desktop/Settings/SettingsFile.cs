@@ -1,11 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Boltyard.Desktop.Input;
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Settings;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// "settings.json" in the data folder: the desktop app's general settings (<see cref="DesktopSettings"/>),

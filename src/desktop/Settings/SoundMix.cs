@@ -1,8 +1,7 @@
 using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Desktop.Settings;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The player's sound settings put to work on an engine: the master level (nothing while muted or

@@ -1,7 +1,6 @@
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Desktop.Showcase;
+namespace Boltyard.Desktop;
 
 /// <summary>Runs the fill of the image on its object from empty to full, over and over.</summary>
 public sealed class FillCycler : Behaviour

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Boltyard.Game.Content;
+using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.Particles;
 
-namespace Boltyard.Desktop.Showcase;
+namespace Boltyard.Desktop;
 
 /// <summary>Throws each of the game's particle bursts in turn, so every frame of the showcase draws particles of every kind.</summary>
 public sealed class ParticleFountain : Behaviour

@@ -1,14 +1,10 @@
 using System.Numerics;
 using Boltyard.Game;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Rendering;
-using Boltyard.Platform.UI;
-using UIImage = Boltyard.Platform.UI.Image;
-using UIText = Boltyard.Platform.UI.Text;
+using UIImage = Boltyard.Platform.Image;
+using UIText = Boltyard.Platform.Text;
 
-namespace Boltyard.Desktop.Showcase;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The renderer's visual check: every registered mesh with its name in world text, a crane beam with a

@@ -1,9 +1,8 @@
 using Boltyard.Game;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
 using static Boltyard.Game.Defs;
 
-namespace Boltyard.Desktop.Showcase;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Every clip of the game on a key of its own, so a person can hear each and judge it: the number

@@ -1,7 +1,6 @@
 using Boltyard.Platform;
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Desktop.Showcase;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The showcase's sound: a quiet looping hum on the main voice and a clink on top of it every

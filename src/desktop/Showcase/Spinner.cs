@@ -1,7 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Showcase;
+namespace Boltyard.Desktop;
 
 /// <summary>Turns its object about the world's vertical axis, so every frame draws moving meshes.</summary>
 public sealed class Spinner : Behaviour

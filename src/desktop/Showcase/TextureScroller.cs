@@ -1,8 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Desktop.Showcase;
+namespace Boltyard.Desktop;
 
 /// <summary>Scrolls the texture of the line on its object, so its dashes crawl along it.</summary>
 public sealed class TextureScroller : Behaviour

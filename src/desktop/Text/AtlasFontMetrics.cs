@@ -1,7 +1,7 @@
 using System.Numerics;
-using Boltyard.Platform.UI;
+using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Text;
+namespace Boltyard.Desktop;
 
 /// <summary>The UI's text measure, answered by the font the host draws with.</summary>
 public sealed class AtlasFontMetrics(FontAtlas font) : IFontMetrics

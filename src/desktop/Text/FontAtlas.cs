@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Boltyard.Desktop.Text;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The shipped TTF rasterised once into an atlas, with our own glyph lookup, measuring and line

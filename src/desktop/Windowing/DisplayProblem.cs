@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Boltyard.Desktop.Windowing;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all, asked before raylib is: its <c>InitWindow</c> goes on into

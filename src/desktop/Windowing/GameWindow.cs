@@ -1,7 +1,6 @@
-using Boltyard.Desktop.Hosting;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Windowing;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The raylib window: opened hidden, placed where the settings say (corrected to the monitors

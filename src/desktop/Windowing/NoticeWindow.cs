@@ -1,7 +1,6 @@
-using Boltyard.Desktop.Hosting;
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Windowing;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// A small window that tells the player one thing before the program ends: closed by its close

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Boltyard.Desktop.Windowing;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Raylib's log level is one setting for the whole process, and the window and the sound device open

@@ -1,6 +1,5 @@
-using Boltyard.Desktop.Hosting;
 
-namespace Boltyard.Desktop.Windowing;
+namespace Boltyard.Desktop;
 
 /// <summary>A rectangle in the desktop's screen coordinates, where monitors and windows are placed.</summary>
 public readonly record struct ScreenArea(int X, int Y, int Width, int Height)

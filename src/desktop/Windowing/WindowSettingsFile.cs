@@ -1,9 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Boltyard.Desktop.Settings;
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 
-namespace Boltyard.Desktop.Windowing;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// The desktop app's own settings file, "window.json" in the data folder beside the game's stores:

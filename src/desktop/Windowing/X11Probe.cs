@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Boltyard.Desktop.Windowing;
+namespace Boltyard.Desktop;
 
 /// <summary>
 /// Asks the X server, through libX11 and GLX directly, whether the window raylib is about to open can

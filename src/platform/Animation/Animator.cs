@@ -1,6 +1,5 @@
-using Boltyard.Platform.Tweens;
 
-namespace Boltyard.Platform.Animation;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Plays named states, each a small clip of tweens on this animator's object. Playing a state kills

@@ -1,6 +1,5 @@
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 /// <summary>Where an entry's asset comes from.</summary>
 public enum AssetSource

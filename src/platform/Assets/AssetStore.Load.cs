@@ -1,6 +1,5 @@
-using Boltyard.Platform.Storage;
 
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 public sealed partial class AssetStore
 {

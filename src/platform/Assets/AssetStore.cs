@@ -1,6 +1,5 @@
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Loads the catalog's assets by key, asynchronously, and keeps what is loaded until it is released.

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 /// <summary>Turns a catalog's relative path into a file path that cannot leave the content folder.</summary>
 /// <remarks>

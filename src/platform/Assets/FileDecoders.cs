@@ -1,7 +1,6 @@
 using System.Text;
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 /// <summary>Bytes of a content file to an asset of its entry's kind. Runs off the main thread.</summary>
 internal static class FileDecoders

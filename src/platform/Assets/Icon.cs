@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A picture a sprite shows: a small painter that draws it on an <see cref="IIconCanvas"/> in the

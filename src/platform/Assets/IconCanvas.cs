@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 /// <summary>Which colour a part of an icon is painted in, all three from the sprite's tint.</summary>
 public enum IconInk

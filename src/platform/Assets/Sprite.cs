@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 /// <summary>A named image for UI drawing: an icon and a tint.</summary>
 public sealed class Sprite

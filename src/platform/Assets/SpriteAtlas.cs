@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 /// <summary>A named set of sprites that hands out copies, each named "&lt;sprite&gt;(Clone)".</summary>
 /// <remarks>The atlas keeps its originals to itself; callers own the copies they are given.</remarks>

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Assets;
+namespace Boltyard.Platform;
 
 /// <summary>A text file from the content folder (level layouts and the like), decoded as UTF-8.</summary>
 public sealed class TextAsset

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio;
+namespace Boltyard.Platform;
 
 /// <summary>A decoded sound: interleaved float samples in [-1, 1] at a sample rate, mono or stereo.</summary>
 /// <remarks>

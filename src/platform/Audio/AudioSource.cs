@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Plays clips on its object: one main clip (looping or not) and any number of overlapping one-shots.

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The engine's audio: the backend every <see cref="AudioSource"/> plays through, and the ids

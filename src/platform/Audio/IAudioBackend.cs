@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The sound device as the audio system drives it: the desktop host implements it over its audio

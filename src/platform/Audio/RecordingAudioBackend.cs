@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio;
+namespace Boltyard.Platform;
 
 /// <summary>What a source was asked to do.</summary>
 public enum AudioCall { Play, PlayOneShot, Stop, SetLoop, SetPitch, SetVolume }

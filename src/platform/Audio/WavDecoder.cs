@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Boltyard.Platform.Audio;
+namespace Boltyard.Platform;
 
 /// <summary>Decodes RIFF/WAVE files holding 8- or 16-bit PCM, mono or stereo, into <see cref="AudioClip"/>s.</summary>
 /// <remarks>Bad data never throws: it gives false and a one-line reason. Safe to call from any thread.</remarks>

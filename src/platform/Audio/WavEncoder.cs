@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Boltyard.Platform.Audio;
+namespace Boltyard.Platform;
 
 /// <summary>Encodes clips as RIFF/WAVE files of 16-bit PCM, the form <see cref="WavDecoder"/> reads back.</summary>
 /// <remarks>Samples outside [-1, 1] are clipped and ones that are not numbers written as silence. Safe on any thread.</remarks>

@@ -40,7 +40,7 @@ public sealed class HeadlessHost : IDisposable
     public void Step() => Step(FrameTime);
 
     /// <summary>Records every frame the host runs, with what it submitted before it, while set.</summary>
-    public Replay.ReplayRecorder? Recorder { get; set; }
+    public ReplayRecorder? Recorder { get; set; }
 
     /// <summary>Runs one frame of the given length (a stall, a hitch).</summary>
     public void Step(float seconds)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Particles;
+namespace Boltyard.Platform;
 
 /// <summary>How the renderer draws a particle.</summary>
 public enum ParticleShape

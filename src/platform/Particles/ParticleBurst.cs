@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Particles;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A recipe for a burst of particles: content makes one per kind of effect, and every

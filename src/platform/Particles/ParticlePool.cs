@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Particles;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The engine's particles: a fixed block of <see cref="Particle"/>s, the live ones packed at its

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Collider.Center"/>, aligned with the transform and scaled by it.</summary>
 public sealed class BoxCollider : Collider

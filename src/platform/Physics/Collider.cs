@@ -4,7 +4,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A collision volume on a scene object. It belongs to the nearest <see cref="Rigidbody"/> on its

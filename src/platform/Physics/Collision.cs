@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 /// <summary>A solid contact report: the other collider of the contact.</summary>
 /// <remarks>Each collider hands out one shared instance, so reports allocate nothing; don't keep it past the hook.</remarks>

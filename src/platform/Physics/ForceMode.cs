@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
 public enum ForceMode

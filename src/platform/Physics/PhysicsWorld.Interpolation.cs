@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 public sealed partial class PhysicsWorld
 {

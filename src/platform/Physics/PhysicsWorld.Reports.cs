@@ -1,6 +1,6 @@
 using Jitter2.Dynamics;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 public sealed partial class PhysicsWorld
 {

@@ -7,7 +7,7 @@ using Jitter2.LinearMath;
 using Parallel = Jitter2.Parallelization.Parallel;
 using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 public sealed partial class PhysicsWorld
 {

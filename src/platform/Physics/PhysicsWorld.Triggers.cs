@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 public sealed partial class PhysicsWorld
 {

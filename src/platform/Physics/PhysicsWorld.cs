@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The engine's physics: a Jitter2 world plus the bookkeeping that ties its bodies to scene objects.

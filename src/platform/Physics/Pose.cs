@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 /// <summary>World poses of transforms in one walk up the parent chain (the transform's own getters walk once per value).</summary>
 internal static class Pose

@@ -3,7 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Makes its object a simulated body. The colliders on its object and below it (down to the next

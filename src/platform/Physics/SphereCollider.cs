@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 /// <summary>A sphere around <see cref="Collider.Center"/>, its radius scaled by the largest axis of the transform's scale.</summary>
 public sealed class SphereCollider : Collider

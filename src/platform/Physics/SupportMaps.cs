@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Boltyard.Platform.Physics;
+namespace Boltyard.Platform;
 
 /// <summary>A sphere's support function for the narrow phase, with no Jitter2 shape behind it.</summary>
 internal readonly struct SphereSupport(float radius) : ISupportMappable

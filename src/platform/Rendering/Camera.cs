@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>A perspective camera at its transform, looking along the transform's forward (+z).</summary>
 public sealed class Camera : RenderData

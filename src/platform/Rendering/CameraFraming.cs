@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// What a camera keeps in view on any screen shape: a box of the world, fitted into a rectangle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>A directional light shining along its transform's forward, plus the scene's ambient light.</summary>
 public sealed class Light : RenderData

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A polyline through its points, drawn as a band of the given width with its material's colour and

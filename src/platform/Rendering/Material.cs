@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>Procedural textures the host builds; a material picks one or none.</summary>
 public enum ProceduralTexture

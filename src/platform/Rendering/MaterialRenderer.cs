@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A renderer that draws with a material of its own. The material knows its renderer, so tweens on

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>How finely a mesh is built: close up, far enough that fine detail is below a pixel or two, or a few pixels small.</summary>
 public enum MeshDetail

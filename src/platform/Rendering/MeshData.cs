@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Triangles built by code: positions, unit normals, texture coordinates and 16-bit indices, which a

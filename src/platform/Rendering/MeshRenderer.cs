@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>Draws one registered mesh at its transform with its material.</summary>
 public sealed class MeshRenderer : MaterialRenderer

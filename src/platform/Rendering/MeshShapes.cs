@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Builders of procedural shapes and the parts content builds its own from: boxes, lathed profiles,

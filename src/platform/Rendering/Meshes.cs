@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Every mesh renderers can draw: the built-in primitives, then what content registers, in the

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Base of the plain-data components the host draws: each keeps itself listed in its engine's

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The live members of one kind of render data. Adding and removing are O(1) (a removed member's slot

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Everything the host draws this frame: the live (active and enabled) cameras, lights, mesh

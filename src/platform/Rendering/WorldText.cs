@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Rendering;
+namespace Boltyard.Platform;
 
 /// <summary>A text label placed at its transform in the world, drawn facing the camera.</summary>
 public sealed class WorldText : RenderData

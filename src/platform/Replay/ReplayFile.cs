@@ -2,9 +2,8 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
-using Boltyard.Platform.Storage;
 
-namespace Boltyard.Platform.Replay;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A recorded run: what it started from (program version, culture, start scene, seed, stored values)
@@ -125,7 +124,7 @@ public sealed class ReplayFile
     {
         try
         {
-            Storage.AtomicFile.Write(path, ToBytes());
+            AtomicFile.Write(path, ToBytes());
             error = null;
             return true;
         }

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Replay;
+namespace Boltyard.Platform;
 
 /// <summary>What the keys did outside the pointer: the focus ring's moves and its press, and whether a key was the player's last input.</summary>
 [Flags]

@@ -1,7 +1,6 @@
 using System.Globalization;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Platform.Replay;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Plays a replay into an engine that was started as the replay says (see <see cref="ReplayFile.Start"/>):

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace Boltyard.Platform.Replay;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Records a run as it happens: the host calls <see cref="BeforeFrame"/> with what it is about to

@@ -47,13 +47,13 @@ public abstract class Behaviour : Component
     protected virtual void OnDestroy() { }
 
     /// <summary>A trigger collider began to overlap one of this object's colliders (or this trigger).</summary>
-    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>An overlap reported by <see cref="OnTriggerEnter"/> ended.</summary>
-    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>A solid contact with another collider began.</summary>
-    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>
     /// Starts a frame routine. Its first round runs now, up to its first yield. Yield <c>null</c>

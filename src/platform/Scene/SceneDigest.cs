@@ -1,5 +1,4 @@
 using System.Globalization;
-using Boltyard.Platform.UI;
 
 namespace Boltyard.Platform;
 
@@ -52,7 +51,7 @@ public static class SceneDigest
                     Mix(ref h, image.FillAmount);
                     Mix(ref h, image.Color.R); Mix(ref h, image.Color.G); Mix(ref h, image.Color.B); Mix(ref h, image.Color.A);
                     break;
-                case Platform.UI.Text text:
+                case Platform.Text text:
                     Mix(ref h, text.Enabled ? 1 : 0);
                     foreach (char c in text.Chars) Mix(ref h, c);
                     break;

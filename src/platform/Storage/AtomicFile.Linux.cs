@@ -3,7 +3,7 @@ using System.Buffers.Text;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The same write as <see cref="AtomicFile.Write"/> through the system calls themselves, on Linux:

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 /// <summary>Writes a small file so that a crash leaves the old file or the new one, never half of one.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 /// <summary>What a path names, links followed.</summary>
 public enum FileKind

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A small JSON file holding one object of integers by key: read once, key by key, and written whole

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Reads a JSON object of integers key by key from a stream, in a buffer of bounded size: what a

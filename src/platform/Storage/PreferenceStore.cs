@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 /// <summary>Integers by key, kept in memory and written to "prefs.json" when <see cref="Save"/> is called.</summary>
 /// <remarks>

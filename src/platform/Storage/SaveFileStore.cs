@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 /// <summary>Integers saved under keys in "save.json", each save written to disk at once.</summary>
 /// <remarks>The file is read once, when the store opens, as the preference store reads its own; a failed

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 public enum SmallFileStatus
 {

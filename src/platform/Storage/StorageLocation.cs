@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 /// <summary>Where the game keeps its files on each desktop system.</summary>
 public static class StorageLocation

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Storage;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The engine's data folder and the two stores in it, each opened (and its file read) on first use.

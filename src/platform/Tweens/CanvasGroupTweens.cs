@@ -1,6 +1,5 @@
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>Canvas group shortcuts; the group is each tween's target, so a destroyed group stops its fade.</summary>
 public static class CanvasGroupTweens

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>How a tween's progress maps to its value; the back eases overshoot by 1.70158.</summary>
 public enum Ease

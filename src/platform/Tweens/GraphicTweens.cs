@@ -1,6 +1,5 @@
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>UI graphic shortcuts (images, texts); the graphic is each tween's target.</summary>
 public static class GraphicTweens

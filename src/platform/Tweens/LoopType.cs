@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>What a looping tween does at the end of each loop.</summary>
 public enum LoopType

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Material shortcuts; the material is each tween's target, and the tweens die with the renderer

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Tweens placed on one timeline: appended one after another, joined to run with the one appended

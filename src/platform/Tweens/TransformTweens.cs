@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>Move and scale shortcuts; each tween's target is the transform, so <c>Tween.Kill(transform)</c> stops them.</summary>
 public static class TransformTweens

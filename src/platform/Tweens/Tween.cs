@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Makes tweens on the current engine and finds them by target. Each tween starts from the getter's

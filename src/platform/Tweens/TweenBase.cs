@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// What a <see cref="Tweener"/> and a <see cref="Sequence"/> share: delay, loops, ease, relative mode,

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The fluent setters of every tween and sequence; each returns the tween itself, typed as it was.

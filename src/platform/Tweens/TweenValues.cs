@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>The arithmetic a tweened value type needs: start + change × eased progress.</summary>
 internal interface ITweenMath<T>

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Tweens;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A tween of one value through a getter and a setter, from the getter's value when the tween

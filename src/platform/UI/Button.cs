@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A pressable element: a click (press and release on it) calls <see cref="OnClick"/> while it is

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>How a canvas is placed on screen.</summary>
 public enum RenderMode

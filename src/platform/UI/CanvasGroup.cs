@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Fades and gates a whole subtree of a canvas: its <see cref="Alpha"/> multiplies the alpha of every

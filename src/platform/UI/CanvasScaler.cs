@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>How a canvas scaler chooses the size of a canvas unit.</summary>
 public enum ScaleMode

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The listeners of a button click: persistent ones that come with the template and are copied to

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Turns the primary pointer into UI events: it knows which element the pointer is over and

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Keyboard focus over the buttons of one engine: moves through the buttons a click could reach

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>Measures text as a font would draw it, so layout can size labels without a window.</summary>
 /// <remarks>The desktop host sets real metrics on <see cref="UIModule.FontMetrics"/>; headless runs use <see cref="ApproximateFontMetrics"/>.</remarks>

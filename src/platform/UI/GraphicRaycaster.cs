@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Lets the pointer hit the graphics of the canvas on its object. A canvas without an enabled

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Assets;
 
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>The outline an image is drawn with when it has no sprite (and the mask of its sprite when it has one).</summary>
 public enum ImageShape

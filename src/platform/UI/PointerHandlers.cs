@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 // Components implement these to receive pointer events for their object. The event system delivers
 // an event to every live handler on the nearest object, from the element hit upwards, that has one.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>Where a text sits in its rectangle.</summary>
 public enum TextAlignment

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>What a UI draw command draws.</summary>
 public enum UIDrawKind

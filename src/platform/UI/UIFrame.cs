@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Where one node of a canvas lies: its rectangle in its own frame (canvas units) and the mapping

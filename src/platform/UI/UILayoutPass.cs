@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>One graphic as laid out by a pass: its frame, screen rectangle and what the groups above it say.</summary>
 internal struct UIElement

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Boltyard.Platform.UI;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// The UI of one engine: the enabled canvases and event systems, the font metrics, and the layout

@@ -1,4 +1,3 @@
-using Boltyard.Platform.Storage;
 
 namespace Boltyard.Platform.Testing;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Boltyard.Game.Content;
+using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
 using Boltyard.Platform.Testing;
 
 namespace Boltyard.Testing;

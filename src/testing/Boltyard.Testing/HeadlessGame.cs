@@ -1,6 +1,5 @@
-using Boltyard.Game.Content;
+using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.Storage;
 using Boltyard.Platform.Testing;
 using static Boltyard.Game.Defs;
 

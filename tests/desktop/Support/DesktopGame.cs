@@ -1,8 +1,7 @@
-using Boltyard.Desktop.Hosting;
 using Boltyard.Game;
 using Boltyard.Testing;
 
-namespace Boltyard.Desktop.Tests.Support;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>The shared headless game as the desktop host opens it: the default window's screen, the lobby up.</summary>
 public static class DesktopGame

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>The showcase's sounds through raylib's device, and the silent run when there is none.</summary>
 public class AudioDeviceTests

@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using Boltyard.Desktop.Hosting;
-using Boltyard.Desktop.Windowing;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>How the program ends when it is told to, and when it fails: what the player is left with.</summary>
 public sealed class CrashAndSignalTests : IDisposable

@@ -1,6 +1,5 @@
-using Boltyard.Desktop.Hosting;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>One game per data folder: a second copy stops without touching the stores; a dead copy's lock never blocks.</summary>
 public sealed class DataFolderLockTests : IDisposable

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>Starts the built desktop app as a child process: raylib wants its window on a thread of its own.</summary>
 /// <remarks>A run is given a fresh data folder unless the test names one, so no test reads or writes the developer's own.</remarks>

@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>A test that opens a window: skipped, with the reason, where there is no display to open it on.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>A window test that works the window with keys, clicks and focus changes through xdotool (which .ci/run installs).</summary>
 public sealed class InteractiveDisplayFactAttribute : FactAttribute

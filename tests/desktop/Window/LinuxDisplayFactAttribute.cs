@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>A window test whose set-up only Linux offers (its sound devices are chosen through ALSA).</summary>
 public sealed class LinuxDisplayFactAttribute : FactAttribute

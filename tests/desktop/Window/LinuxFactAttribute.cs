@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>A test of what the Linux program does with its X11 environment: skipped, with the reason, elsewhere.</summary>
 public sealed class LinuxFactAttribute : FactAttribute

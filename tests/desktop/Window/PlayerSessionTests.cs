@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Boltyard.Desktop.Hosting;
-using Boltyard.Desktop.Overlay;
-using Boltyard.Desktop.Settings;
-using Boltyard.Desktop.Windowing;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>A player's session in a real window, worked with keys, clicks and focus changes.</summary>
 public sealed class PlayerSessionTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>
 /// Just enough of a PNG reader for our screenshots: 8-bit RGB or RGBA, not interlaced. Reading the

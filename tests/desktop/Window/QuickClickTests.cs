@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Boltyard.Desktop.Overlay;
-using Boltyard.Desktop.Tests.Support;
 using Boltyard.Game;
-using Boltyard.Platform.UI;
+using Boltyard.Platform;
 using Boltyard.Testing;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>Clicks whose press and release reach the window within one frame, as a touchpad tap sends them.</summary>
 public sealed class QuickClickTests

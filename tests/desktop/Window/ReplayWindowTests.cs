@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>Every play in the window is recorded; a recorded play plays back in the window as a film that repeats it exactly.</summary>
 public sealed class ReplayWindowTests : IDisposable

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Boltyard.Desktop.Hosting;
-using Boltyard.Desktop.Windowing;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>The window opens where the settings file of the last run left it, and a bad file never decides it.</summary>
 public sealed class SavedWindowTests : IDisposable

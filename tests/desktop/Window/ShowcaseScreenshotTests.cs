@@ -1,8 +1,6 @@
 using System.Text.RegularExpressions;
-using Boltyard.Desktop.Hosting;
-using Boltyard.Desktop.Showcase;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>The app in a real window: the showcase screenshot shows the scene and the UI the way round they were built.</summary>
 public class ShowcaseScreenshotTests : IClassFixture<ShowcaseScreenshotTests.Shot>

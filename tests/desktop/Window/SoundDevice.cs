@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 public enum Sound
 {

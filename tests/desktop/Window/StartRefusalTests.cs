@@ -1,4 +1,4 @@
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>A command line the program can't start with is refused before a window opens or a file is written.</summary>
 public sealed class StartRefusalTests : IDisposable

@@ -1,6 +1,5 @@
-using Boltyard.Desktop.Hosting;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>A start where no window can be had: one line saying what is missing and what to do, status 1, no crash.</summary>
 public class StartUpFailureTests

@@ -1,8 +1,7 @@
-using Boltyard.Desktop.Hosting;
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 using Boltyard.Platform.Testing;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>The start-up profile: a run leaves a sealed one for the next, a damaged one is never played, nothing odd at its names stops a start.</summary>
 public sealed class StartupProfileTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Boltyard.Desktop.Tests.Window;
+namespace Boltyard.Desktop.Tests;
 
 /// <summary>
 /// Works a window on the test display through xdotool, as a player at the keyboard and mouse would:

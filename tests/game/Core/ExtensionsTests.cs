@@ -1,9 +1,6 @@
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Tweens;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Click binding, the radius tween, and the two ways game code consumes asynchronous operations.</summary>
 public sealed class ExtensionsTests

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Storage;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The game state: the stored level, the stage counter and the stage transitions.</summary>
 public sealed class GameManagerTests

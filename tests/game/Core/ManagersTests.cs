@@ -1,9 +1,6 @@
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Audio;
-using Boltyard.Platform.Storage;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The service hub: start-up on first read, its settings and order, the one save, and Clear.</summary>
 public sealed class ManagersTests

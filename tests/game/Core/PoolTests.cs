@@ -1,7 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Pools of poolable templates under "@Pool_Root": filling, handing out, taking back, timers and Clear.</summary>
 public sealed class PoolTests

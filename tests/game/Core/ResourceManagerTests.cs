@@ -1,9 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Loading through the two caches, making objects from templates and giving them back.</summary>
 public sealed class ResourceManagerTests

@@ -1,6 +1,6 @@
-using Boltyard.Platform.UI;
+using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>What the game keeps between runs: each stored key, its default and the moments it reaches the disk.</summary>
 public sealed class SavedProgressTests

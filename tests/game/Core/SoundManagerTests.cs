@@ -1,8 +1,7 @@
 using Boltyard.Platform;
-using Boltyard.Platform.Audio;
 using static Boltyard.Game.Defs;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The music and effect sources under "@Sound", clip lookup under "Sounds/", and Clear.</summary>
 public sealed class SoundManagerTests

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Boltyard.Platform;
 using static Boltyard.Game.Defs;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Child lookup, get-or-add, cached waits, short number texts, enum parsing and deep copies.</summary>
 public sealed class UtilTests
@@ -220,13 +220,13 @@ public sealed class UtilTests
     [Fact]
     public void DeepCopy_gives_an_independent_copy_of_fields_and_properties()
     {
-        var table = Content.CraneBuilder.LengthTable();
+        var table = CraneBuilder.LengthTable();
         var tableCopy = Util.DeepCopy(table);
         table[2].length = -1;
 
         Assert.Equal(table.Length, tableCopy.Length);
         Assert.NotSame(table[2], tableCopy[2]);
-        Assert.Equal(Content.CraneBuilder.BaseLength + 0.7f * 2, tableCopy[2].length);
+        Assert.Equal(CraneBuilder.BaseLength + 0.7f * 2, tableCopy[2].length);
         Assert.Equal(table[7].max, tableCopy[7].max);
 
         var chain = new Node { Name = "first", Values = { 1, 2 }, Next = new Node { Name = "second" } };

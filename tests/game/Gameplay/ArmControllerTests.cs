@@ -1,8 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The crane arm: movement inside its bounds, the reach table, the origin, and lengthening or shortening the chain.</summary>
 public sealed class ArmControllerTests

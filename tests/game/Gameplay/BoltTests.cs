@@ -1,10 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>A piece: its start-up, the first touch of the field, the pull, letting go and going back.</summary>
 public sealed class BoltTests

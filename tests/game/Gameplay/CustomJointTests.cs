@@ -1,8 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>A chain link: its smoothed follow, its settling offset, facing its target and the rope it draws.</summary>
 public sealed class CustomJointTests

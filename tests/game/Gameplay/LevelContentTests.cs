@@ -1,10 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The shipped levels in the game's own room: every piece within reach, a bin that keeps what falls over it, zones that switch off where they are drawn.</summary>
 public sealed class LevelContentTests

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>A level file's header: where the structure stands, its curtains, and what a damaged header gives.</summary>
 public sealed class LevelFileTests

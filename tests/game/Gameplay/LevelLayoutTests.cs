@@ -1,7 +1,6 @@
-using Boltyard.Game.Content;
 using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Level layouts as text, the shipped levels, and a level whose layout is missing or damaged.</summary>
 public sealed class LevelLayoutTests

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Rendering;
+using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The magnet: its start-up, the field's radius tweens when it drops and takes up its load, the size upgrade and its list.</summary>
 public sealed class MagnetTests
@@ -113,5 +112,5 @@ public sealed class MagnetTests
         Assert.Empty(rig.Magnet.CubeList);
     }
 
-    static Bolt Piece() => Boltyard.Platform.SceneObject.Instantiate(Content.PieceTemplates.Nut()).GetComponent<Bolt>()!;
+    static Bolt Piece() => Boltyard.Platform.SceneObject.Instantiate(PieceTemplates.Nut()).GetComponent<Bolt>()!;
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>One piece's road through the test scene, driven by the arm's movement: pulled loose, carried, delivered, restored.</summary>
 public sealed class RoadOfAPieceTests

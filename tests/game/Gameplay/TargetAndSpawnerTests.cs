@@ -1,11 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Rendering;
-using Boltyard.Platform.Storage;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The level structure's target, the spawner that makes it, and the development spawner.</summary>
 public sealed class TargetAndSpawnerTests

@@ -1,12 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Particles;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The money-changing zone and the no-magnet zone.</summary>
 public sealed class ZoneTests

@@ -1,6 +1,6 @@
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Playthrough;
+namespace Boltyard.Game.Tests;
 
 public sealed class AutoplayTests
 {

@@ -1,6 +1,6 @@
 using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Playthrough;
+namespace Boltyard.Game.Tests;
 
 public sealed class RepeatabilityTests
 {

@@ -1,8 +1,7 @@
 using System.Text;
-using Boltyard.Platform.Storage;
-using Boltyard.Platform.UI;
+using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Reliability;
+namespace Boltyard.Game.Tests;
 
 /// <summary>
 /// Booting on damaged store files: each case boots headless to the lobby, which must be sane (prices

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Boltyard.Platform.Physics;
+using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Reliability;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The host misbehaving under a playing game: a collapsed window, a stalled clock, a pointer off the screen.</summary>
 public sealed class HostileHostTests

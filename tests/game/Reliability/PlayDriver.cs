@@ -1,8 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Game.Tests.Reliability;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Drives a booted game the way a player would: presses buttons and drags the joystick, checking every frame.</summary>
 internal sealed class PlayDriver(HeadlessGame game)

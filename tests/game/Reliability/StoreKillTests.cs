@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace Boltyard.Game.Tests.Reliability;
+namespace Boltyard.Game.Tests;
 
 public sealed class StoreKillTests(ITestOutputHelper output)
 {

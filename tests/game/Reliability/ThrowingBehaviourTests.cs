@@ -1,10 +1,8 @@
 using System.Text.RegularExpressions;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
 using static Boltyard.Game.Defs;
 
-namespace Boltyard.Game.Tests.Reliability;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Throws from every hook it has, counting each call first.</summary>
 public sealed class Thrower : Behaviour
@@ -32,7 +30,7 @@ public sealed class Thrower : Behaviour
 
 public sealed class ThrowingBehaviourTests
 {
-    static readonly Regex ThrowerLine = new(@"^Exception in Boltyard\.Game\.Tests\.Reliability\.Thrower\.(\w+) on '([^']+)': InvalidOperationException: thrown on purpose from (\w+)");
+    static readonly Regex ThrowerLine = new(@"^Exception in Boltyard\.Game\.Tests\.Thrower\.(\w+) on '([^']+)': InvalidOperationException: thrown on purpose from (\w+)");
 
     [Fact]
     public void A_behaviour_throwing_from_every_hook_on_the_magnet_is_logged_once_per_call_and_the_stage_still_plays_to_its_end()

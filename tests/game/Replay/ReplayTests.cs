@@ -1,13 +1,8 @@
 using System.Numerics;
-using Boltyard.Game.Content;
-using Boltyard.Game.Replay;
 using Boltyard.Platform;
-using Boltyard.Platform.Replay;
-using Boltyard.Platform.Storage;
-using Boltyard.Platform.UI;
-using Boltyard.Testing.Replay;
+using Boltyard.Testing;
 
-namespace Boltyard.Game.Tests.Replay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>A recorded play, played again in fresh engines, gives the same scene at every checkpoint.</summary>
 public sealed class ReplayTests : IDisposable

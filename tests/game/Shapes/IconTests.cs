@@ -1,9 +1,8 @@
 using System.Numerics;
 using System.Reflection;
-using Boltyard.Game.Content;
-using Boltyard.Platform.Assets;
+using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Shapes;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Every icon, the engine's and the game's, paints inside its own square, so it never spills onto its neighbours.</summary>
 public class IconTests

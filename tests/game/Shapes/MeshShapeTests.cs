@@ -1,8 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
-using Boltyard.Platform.Rendering;
+using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Shapes;
+namespace Boltyard.Game.Tests;
 
 /// <summary>
 /// Every registered mesh, the engine's primitives and the game's shapes alike, as the renderer culls

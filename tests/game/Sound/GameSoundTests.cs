@@ -1,14 +1,9 @@
 using System.Numerics;
-using Boltyard.Game.Content;
-using Boltyard.Game.Tests.Gameplay;
-using Boltyard.Game.Tests.UI;
 using Boltyard.Platform;
-using Boltyard.Platform.Tweens;
-using Boltyard.Platform.UI;
 using Boltyard.Testing;
 using static Boltyard.Game.Defs;
 
-namespace Boltyard.Game.Tests.Sound;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The game's events answered by their sounds, through the sound manager and the recording backend.</summary>
 public sealed class GameSoundTests

@@ -1,10 +1,6 @@
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Audio;
-using Boltyard.Platform.Audio.Synthesis;
 
-namespace Boltyard.Game.Tests.Sound;
+namespace Boltyard.Game.Tests;
 
 /// <summary>The game's clips as a listener would check them, and what a recipe that fails costs.</summary>
 public sealed class SoundBankTests

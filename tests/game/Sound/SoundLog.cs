@@ -1,8 +1,7 @@
 using Boltyard.Platform;
-using Boltyard.Platform.Audio;
 using static Boltyard.Game.Defs;
 
-namespace Boltyard.Game.Tests.Sound;
+namespace Boltyard.Game.Tests;
 
 /// <summary>What the recording backend was asked to play, frame by frame, by clip name and source kind.</summary>
 sealed class SoundLog

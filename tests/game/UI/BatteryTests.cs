@@ -1,8 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 public sealed class BatteryTests
 {

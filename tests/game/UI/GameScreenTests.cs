@@ -1,8 +1,8 @@
 using System.Globalization;
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 using static Boltyard.Game.UI_GameScene;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 public sealed class GameScreenTests
 {

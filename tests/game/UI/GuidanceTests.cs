@@ -1,13 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Rendering;
-using Boltyard.Platform.UI;
 using static Boltyard.Game.UI_GameScene;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 /// <summary>What the screen tells a player around the stage: progress, the amounts delivered, the stage screens and the upgrade cards.</summary>
 public sealed class GuidanceTests

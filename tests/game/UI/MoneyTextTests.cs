@@ -1,7 +1,6 @@
 using Boltyard.Platform;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 public sealed class MoneyTextTests
 {

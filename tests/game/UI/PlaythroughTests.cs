@@ -1,9 +1,8 @@
 using System.Numerics;
-using Boltyard.Platform.Storage;
-using Boltyard.Platform.UI;
+using Boltyard.Platform;
 using static Boltyard.Game.UI_GameScene;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Whole stages played through the screen with the headless pointer only.</summary>
 public sealed class PlaythroughTests

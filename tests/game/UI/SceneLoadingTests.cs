@@ -1,8 +1,7 @@
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 using static Boltyard.Game.Defs;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 public sealed class SceneLoadingTests
 {

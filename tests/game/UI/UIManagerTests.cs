@@ -1,9 +1,8 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
-using static Boltyard.Game.Tests.UI.TestScreens;
+using static Boltyard.Game.Tests.TestScreens;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 public sealed class UIManagerTests
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 using static Boltyard.Game.UI_GameScene;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 /// <summary>A larger UI, asked for by the player, keeps every screen whole: nothing pressable leaves the window or covers another.</summary>
 public sealed class UiScaleTests

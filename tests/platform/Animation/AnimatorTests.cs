@@ -1,8 +1,5 @@
-using Boltyard.Platform.Animation;
-using Boltyard.Platform.Tweens;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Platform.Tests.Animation;
+namespace Boltyard.Platform.Tests;
 
 public class AnimatorTests
 {

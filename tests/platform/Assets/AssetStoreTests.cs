@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Audio;
-using Boltyard.Platform.Tests.Audio;
 
-namespace Boltyard.Platform.Tests.Assets;
+namespace Boltyard.Platform.Tests;
 
 public class AssetStoreTests : IDisposable
 {

@@ -1,6 +1,5 @@
-using Boltyard.Platform.Assets;
 
-namespace Boltyard.Platform.Tests.Assets;
+namespace Boltyard.Platform.Tests;
 
 public class SpriteAtlasTests
 {

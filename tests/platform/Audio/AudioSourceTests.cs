@@ -1,6 +1,5 @@
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Platform.Tests.Audio;
+namespace Boltyard.Platform.Tests;
 
 public class AudioSourceTests : IDisposable
 {

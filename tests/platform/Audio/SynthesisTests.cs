@@ -1,7 +1,5 @@
-using Boltyard.Platform.Audio;
-using Boltyard.Platform.Audio.Synthesis;
 
-namespace Boltyard.Platform.Tests.Audio;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>The synthesizer's notes and the clips it finishes: clean ends, no offset, the asked loudness, the asked pitch.</summary>
 public class SynthesisTests

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Boltyard.Platform.Tests.Audio;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>Builds small PCM WAV files in memory, so tests need no binary fixtures.</summary>
 internal static class TestWav

@@ -1,11 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Tweens;
 
-namespace Boltyard.Platform.Tests.Core;
+namespace Boltyard.Platform.Tests;
 
 public sealed class ErrorPolicyTests : IDisposable
 {
@@ -19,8 +16,8 @@ public sealed class ErrorPolicyTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Theory]
-    [InlineData("hook", "Exception in Boltyard.Platform.Tests.Core.Probe.Update on 'p'", "Behaviour.cs")]
-    [InlineData("routine", "Exception in Boltyard.Platform.Tests.Core.Probe.routine on 'p'", "RoutineScheduler.cs")]
+    [InlineData("hook", "Exception in Boltyard.Platform.Tests.Probe.Update on 'p'", "Behaviour.cs")]
+    [InlineData("routine", "Exception in Boltyard.Platform.Tests.Probe.routine on 'p'", "RoutineScheduler.cs")]
     [InlineData("tween setter", "Tween killed (target t): its setter threw", "TweenSystem.cs")]
     [InlineData("tween callback", "Exception in a tween's completion callback", "TweenBase.cs")]
     [InlineData("continuation", "Unhandled exception in a main-thread continuation", "MainThreadContext.cs")]
@@ -40,7 +37,7 @@ public sealed class ErrorPolicyTests : IDisposable
         Assert.Equal((where, "InvalidOperationException", "boom"), (m.Groups["where"].Value, m.Groups["type"].Value, m.Groups["message"].Value));
         Assert.Equal(caughtIn, m.Groups["file"].Value);
         // The trace reaches down to the test code that threw.
-        Assert.Contains("   at Boltyard.Platform.Tests.Core.", entry.Message[entry.Message.IndexOf('\n')..]);
+        Assert.Contains("   at Boltyard.Platform.Tests.", entry.Message[entry.Message.IndexOf('\n')..]);
     }
 
     static void Boom() => throw new InvalidOperationException("boom");

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform;
 
-namespace Boltyard.Platform.Tests.Core;
+namespace Boltyard.Platform.Tests;
 
 public sealed class HierarchyTests : IDisposable
 {

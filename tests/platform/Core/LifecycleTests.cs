@@ -1,6 +1,5 @@
-using Boltyard.Platform;
 
-namespace Boltyard.Platform.Tests.Core;
+namespace Boltyard.Platform.Tests;
 
 public sealed class LifecycleTests : IDisposable
 {

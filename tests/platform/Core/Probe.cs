@@ -1,6 +1,5 @@
-using Boltyard.Platform;
 
-namespace Boltyard.Platform.Tests.Core;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>A behaviour that writes every hook it receives into a shared journal.</summary>
 public sealed class Probe : Behaviour

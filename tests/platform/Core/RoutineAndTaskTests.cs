@@ -1,7 +1,6 @@
 using System.Collections;
-using Boltyard.Platform;
 
-namespace Boltyard.Platform.Tests.Core;
+namespace Boltyard.Platform.Tests;
 
 public sealed class RoutineAndTaskTests : IDisposable
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Particles;
 
-namespace Boltyard.Platform.Tests.Particles;
+namespace Boltyard.Platform.Tests;
 
 public class ParticlePoolTests
 {

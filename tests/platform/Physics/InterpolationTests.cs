@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Physics;
 
-namespace Boltyard.Platform.Tests.Physics;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>Drawing between physics poses: shown between the last two, never felt by the simulation.</summary>
 public sealed class InterpolationTests : IDisposable

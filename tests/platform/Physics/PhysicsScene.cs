@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Physics;
 
-namespace Boltyard.Platform.Tests.Physics;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>
 /// A headless engine stepping one physics step per frame, with builders for the bodies the tests

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Physics;
 
-namespace Boltyard.Platform.Tests.Physics;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>The measuring scene the benchmarks use: it must settle, count honestly and repeat.</summary>
 public sealed class PileTests

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Physics;
 
-namespace Boltyard.Platform.Tests.Physics;
+namespace Boltyard.Platform.Tests;
 
 public sealed class SteadyStepTests : IDisposable
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Platform.Tests.Rendering;
+namespace Boltyard.Platform.Tests;
 
 public class CameraTests
 {

@@ -1,6 +1,5 @@
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Platform.Tests.Rendering;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>The mesh registry: what hosts key their GPU copies by and what renderers point at.</summary>
 public class MeshesTests

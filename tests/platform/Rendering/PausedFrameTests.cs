@@ -1,9 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Particles;
-using Boltyard.Platform.Physics;
-using Boltyard.Platform.Rendering;
 
-namespace Boltyard.Platform.Tests.Rendering;
+namespace Boltyard.Platform.Tests;
 
 public class PausedFrameTests
 {

@@ -1,11 +1,9 @@
 using System.IO.Compression;
 using System.Numerics;
 using System.Text;
-using Boltyard.Platform.Replay;
-using Boltyard.Platform.Storage;
 using Boltyard.Platform.Testing;
 
-namespace Boltyard.Platform.Tests.Replay;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>What a recorder writes is what a reader gives back; anything else is refused with one message.</summary>
 public sealed class ReplayFileTests

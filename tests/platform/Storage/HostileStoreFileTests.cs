@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Boltyard.Platform.Storage;
 
-namespace Boltyard.Platform.Tests.Storage;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>
 /// What stands in a store file's place: opening never blocks or reads without bound, a bad file is

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Boltyard.Platform.Storage;
 
-namespace Boltyard.Platform.Tests.Storage;
+namespace Boltyard.Platform.Tests;
 
 public class PreferenceStoreTests : IDisposable
 {

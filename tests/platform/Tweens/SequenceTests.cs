@@ -1,6 +1,5 @@
-using Boltyard.Platform.Tweens;
 
-namespace Boltyard.Platform.Tests.Tweens;
+namespace Boltyard.Platform.Tests;
 
 public class SequenceTests
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Tweens;
 
-namespace Boltyard.Platform.Tests.Tweens;
+namespace Boltyard.Platform.Tests;
 
 public class TweenLifetimeTests
 {

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.Rendering;
-using Boltyard.Platform.Tweens;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Platform.Tests.Tweens;
+namespace Boltyard.Platform.Tests;
 
 public class TweenShortcutTests
 {

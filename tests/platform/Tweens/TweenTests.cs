@@ -1,6 +1,5 @@
-using Boltyard.Platform.Tweens;
 
-namespace Boltyard.Platform.Tests.Tweens;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>A float to tween, standing in for any property.</summary>
 internal sealed class Box

@@ -1,9 +1,7 @@
 using System.Numerics;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.UI;
-using static Boltyard.Platform.Tests.UI.UiFixture;
+using static Boltyard.Platform.Tests.UiFixture;
 
-namespace Boltyard.Platform.Tests.UI;
+namespace Boltyard.Platform.Tests;
 
 public sealed class DrawListTests
 {

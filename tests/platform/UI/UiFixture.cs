@@ -1,7 +1,6 @@
 using System.Numerics;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Platform.Tests.UI;
+namespace Boltyard.Platform.Tests;
 
 /// <summary>A headless engine with an event system and helpers to build canvases and elements.</summary>
 internal sealed class UiFixture : IDisposable

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio.Synthesis;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Measures of a clip a person would check by ear: its length, peak, RMS, offset, loudness and the

@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio.Synthesis;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// An attack, decay, sustain and release envelope, in seconds and a sustain level in [0, 1]. A

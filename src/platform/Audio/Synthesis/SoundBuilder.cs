@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio.Synthesis;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// Mixes tones into one mono sound and finishes it as a clip of 16-bit PCM values: no offset, a

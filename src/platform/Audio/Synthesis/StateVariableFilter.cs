@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio.Synthesis;
+namespace Boltyard.Platform;
 
 /// <summary>
 /// A two-pole state-variable filter in its trapezoidal form: stable at any cutoff below half the

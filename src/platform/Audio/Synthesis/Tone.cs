@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio.Synthesis;
+namespace Boltyard.Platform;
 
 /// <summary>A filter on one tone: its mode, its cutoff (swept towards <see cref="EndCutoff"/> over the tone) and its resonance.</summary>
 public readonly record struct ToneFilter(FilterMode Mode, float Cutoff, float EndCutoff = 0f, float Resonance = 0.707f)

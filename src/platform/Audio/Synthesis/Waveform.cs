@@ -1,4 +1,4 @@
-namespace Boltyard.Platform.Audio.Synthesis;
+namespace Boltyard.Platform;
 
 /// <summary>The shape of an oscillator's cycle.</summary>
 public enum Waveform

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 using static Boltyard.Game.Defs;
 
 namespace Boltyard.Testing;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.Storage;
-using Boltyard.Platform.UI;
 
 namespace Boltyard.Testing;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 using Boltyard.Platform.Testing;
 
 namespace Boltyard.Testing;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 
 namespace Boltyard.Testing;
 
@@ -21,7 +21,7 @@ public static class StoreKillChild
 
     public const string SaveKey = DataManager.SaveKey;
 
-    /// <summary>The child's dll, built beside every project that references tests/storechild.</summary>
+    /// <summary>The child's dll, built beside every project that references src/testing/Boltyard.StoreChild.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Boltyard.StoreChild.dll");
 
     /// <summary>The values a round n writes under the game's preference keys.</summary>

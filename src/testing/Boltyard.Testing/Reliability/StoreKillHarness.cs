@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Boltyard.Platform;
-using Boltyard.Platform.Storage;
 
 namespace Boltyard.Testing;
 
@@ -68,7 +67,7 @@ public static class StoreKillHarness
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Kills);
         string dll = options.ChildDll ?? StoreKillChild.DefaultPath;
-        if (!File.Exists(dll)) throw new FileNotFoundException("The store child is not built beside the caller: reference tests/storechild.", dll);
+        if (!File.Exists(dll)) throw new FileNotFoundException("The store child is not built beside the caller: reference src/testing/Boltyard.StoreChild.", dll);
         bool ownsFolder = options.DataFolder == null;
         string folder = options.DataFolder ?? Directory.CreateTempSubdirectory("boltyard-kill-").FullName;
         var tally = new Tally();

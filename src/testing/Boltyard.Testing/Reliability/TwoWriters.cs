@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Boltyard.Platform.Storage;
+using Boltyard.Platform;
 
 namespace Boltyard.Testing;
 

@@ -1,10 +1,7 @@
-using Boltyard.Game.Content;
-using Boltyard.Game.Replay;
+using Boltyard.Game;
 using Boltyard.Platform;
-using Boltyard.Platform.Replay;
-using Boltyard.Platform.Storage;
 
-namespace Boltyard.Testing.Replay;
+namespace Boltyard.Testing;
 
 /// <summary>Replays made and played on the headless host: the built-in player's recorded play, and a replay checked as fast as it goes.</summary>
 public static class HeadlessReplay

@@ -1,8 +1,6 @@
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>
 /// A fresh engine with no scene loaded and the test catalog installed: the hub starts on the first
@@ -16,7 +14,7 @@ sealed class CoreWorld : IDisposable
     public CoreWorld(string? dataFolder = null, AssetCatalog? catalog = null)
     {
         _fixture = new HeadlessGame(dataFolder: dataFolder, loadGame: false);
-        Store = AssetStore.Install(Engine, catalog ?? TestContent.Catalog(), Content.GameContent.DefaultContentRoot);
+        Store = AssetStore.Install(Engine, catalog ?? TestContent.Catalog(), GameContent.DefaultContentRoot);
         _mainThread = MainThread.Enter(Engine);
     }
 

@@ -1,6 +1,6 @@
 using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>
 /// The game scene booted to the lobby on a given data folder. The scene is loaded with the engine's

@@ -1,6 +1,6 @@
-using Boltyard.Platform.Audio;
+using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>A recording backend that calls back when a source is added, to see what existed at that moment.</summary>
 sealed class ProbeAudioBackend(RecordingAudioBackend inner, Action onAddSource) : IAudioBackend

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.Audio;
 
-namespace Boltyard.Game.Tests.Core;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Counts its lifecycle calls; the counters are not serialized, so every copy starts at 0.</summary>
 sealed class Tracker : Behaviour

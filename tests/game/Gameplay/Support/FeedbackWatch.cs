@@ -1,7 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Follows the coin and cash objects handed out into the scene: when each appeared, where, and when it went back.</summary>
 public sealed class FeedbackWatch

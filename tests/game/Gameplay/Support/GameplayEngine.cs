@@ -1,6 +1,6 @@
 using Boltyard.Platform;
 
-namespace Boltyard.Game.Tests.Gameplay;
+namespace Boltyard.Game.Tests;
 
 /// <summary>
 /// A fresh engine (stores of its own, the game's content, no scene) whose main-thread context the

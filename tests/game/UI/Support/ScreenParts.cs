@@ -1,7 +1,6 @@
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Reaches the game screen's elements by their names, as a player would see them.</summary>
 internal static class ScreenParts

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Boltyard.Game.Content;
 using Boltyard.Platform;
-using Boltyard.Platform.Assets;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 /// <summary>A scene UI that sets its canvas when created, as the game screen does.</summary>
 internal sealed class TestSceneUI : UI_Scene

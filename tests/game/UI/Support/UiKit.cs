@@ -1,8 +1,7 @@
 using System.Numerics;
 using Boltyard.Platform;
-using Boltyard.Platform.UI;
 
-namespace Boltyard.Game.Tests.UI;
+namespace Boltyard.Game.Tests;
 
 /// <summary>Builds small canvases by hand for tests that need no game screen.</summary>
 internal static class UiKit

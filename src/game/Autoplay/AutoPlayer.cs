@@ -1,0 +1,230 @@
+using System.Numerics;
+using Boltyard.Platform;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// Plays the game like a player, through the primary pointer only: presses Play, steers with the
+/// joystick towards resting pieces, carries loads to the bin, presses Continue, buys what it can
+/// afford and presses the stage-clear button. Call <see cref="Tick"/> once before every frame.
+/// </summary>
+/// <remarks>
+/// It reads the game's state the way a player reads the screen: where the magnet and the pieces
+/// are, which buttons are shown and whether they are interactable.
+/// </remarks>
+public sealed class AutoPlayer
+{
+    enum Goal { Pieces, Bin }
+
+    readonly PointerInput _pointer;
+    Vector2 _press;
+    bool _steering;
+    int _clickPhase;
+    Vector2 _clickAt;
+    int _cooldown;
+    Goal _goal = Goal.Pieces;
+
+    public AutoPlayer(Engine engine) => _pointer = engine.Input;
+
+    public int Clicks { get; private set; }
+    public int StagesCleared { get; private set; }
+    public int StageOvers { get; private set; }
+
+    /// <summary>Whether the joystick is held.</summary>
+    public bool IsSteering => _steering;
+
+    /// <summary>Pieces carried before heading for the bin.</summary>
+    public int LoadToDeliver { get; set; } = 6;
+
+    /// <summary>Height the magnet carries a load to the bin at.</summary>
+    public float BinApproachHeight { get; set; } = 4.5f;
+
+    /// <summary>How far inside the trolley's left stop the magnet is brought over the bin.</summary>
+    public float BinReachMargin { get; set; } = 0.3f;
+
+    /// <summary>Frames a button must have been in view before it is pressed, as a player takes a moment to react.</summary>
+    public int ReactionFrames { get; set; } = 30;
+
+    Button? _seen;
+    int _seenFor;
+
+    public void Tick()
+    {
+        if (_clickPhase > 0)
+        {
+            ContinueClick();
+            return;
+        }
+        if (_cooldown > 0)
+        {
+            _cooldown--;
+            return;
+        }
+        var game = Managers.Game;
+        var screen = game?.ui_GameScene;
+        if (screen == null || screen.IsDestroyed || screen.Joystick == null || Managers.Scene.IsChanging) return;
+
+        if (Visible(screen, "StageClear") is { } next)
+        {
+            StopSteering();
+            if (!Reacted(next)) return;
+            StagesCleared++;
+            Click(next);
+            _cooldown = 30;
+            return;
+        }
+        if (Visible(screen, "PlayButton") is { } play)
+        {
+            StopSteering();
+            var choice = ChooseUpgrade(screen) ?? play;
+            if (!Reacted(choice)) return;
+            Click(choice);
+            _cooldown = 3;
+            _goal = Goal.Pieces;
+            return;
+        }
+        if (screen.IsStageOver)
+        {
+            StopSteering();
+            if (Visible(screen, "Continue") is { } cont && FadedIn(screen) && Reacted(cont))
+            {
+                StageOvers++;
+                Click(cont);
+                _cooldown = 20;
+            }
+            return;
+        }
+        Steer(game!);
+    }
+
+    // True once the same button has been in view for the reaction time.
+    bool Reacted(Button button)
+    {
+        if (button != _seen)
+        {
+            _seen = button;
+            _seenFor = 0;
+        }
+        return ++_seenFor > ReactionFrames;
+    }
+
+    // Battery first (time is everything), then the field, then reach when the level needs it.
+    static readonly string[] UpgradeOrder = ["BatteryUpgrade", "SizeUpgrade", "LengthUpgrade"];
+
+    static Button? ChooseUpgrade(UI_GameScene screen)
+    {
+        foreach (var name in UpgradeOrder)
+            if (Visible(screen, name) is { Interactable: true } b) return b;
+        return null;
+    }
+
+    static bool FadedIn(UI_GameScene screen)
+    {
+        var over = Find(screen, "GameOver");
+        return over?.GetComponent<CanvasGroup>() is { Alpha: >= 0.99f };
+    }
+
+    void Steer(GameManager game)
+    {
+        var magnet = game.magnet;
+        var target = game.CurrentTarget;
+        if (magnet == null || target == null) return;
+        var at = magnet.Transform.Position;
+
+        int loose = 0;
+        Bolt? nearest = null;
+        float best = float.MaxValue;
+        var bolts = target.Bolts;
+        for (int i = 0; i < bolts.Count; i++)
+        {
+            var bolt = bolts[i];
+            if (bolt.IsDestroyed || !bolt.SceneObject.ActiveInHierarchy) continue;
+            if (bolt.IsPulled) { loose++; continue; }
+            if (bolt.Body is not { IsKinematic: true }) continue;
+            float d = Vector3.DistanceSquared(bolt.Transform.Position, at);
+            if (d < best) { best = d; nearest = bolt; }
+        }
+
+        var bin = SceneObject.FindFirst<MoneyChanger>();
+        if (_goal == Goal.Pieces && bin != null && (loose >= LoadToDeliver || (nearest == null && loose > 0))) _goal = Goal.Bin;
+        if (_goal == Goal.Bin && loose == 0) _goal = Goal.Pieces;
+
+        Vector3 aim;
+        if (_goal == Goal.Bin && bin != null)
+        {
+            // Low over the bin: under any no-magnet curtain on the way, inside the bin's own zone. The bin's
+            // middle may lie beyond where the trolley stops, so it aims no further left than the trolley goes,
+            // and it brings the trolley there: the swinging magnet comes to hang under it, and a stick held
+            // while the magnet catches up would only push the trolley against its stop.
+            float x = bin.Transform.Position.X;
+            if (game.armController is { _arm_HorizontalMove: { Parent: { } beamParent } trolley } arm)
+            {
+                x = MathF.Max(x, beamParent.TransformPoint(new Vector3(arm._minPosX, 0, 0)).X + BinReachMargin);
+                at.X = trolley.Position.X;
+            }
+            aim = new Vector3(x, BinApproachHeight, 0);
+        }
+        else if (nearest != null)
+        {
+            aim = nearest.Transform.Position + new Vector3(0, 0.3f, 0);
+        }
+        else
+        {
+            StopSteering();
+            return;
+        }
+        var delta = new Vector2(aim.X - at.X, aim.Y - at.Y);
+        if (delta.Length() < 0.15f)
+        {
+            StopSteering();
+            return;
+        }
+        SteerTowards(MathUtil.SafeNormalize(delta));
+    }
+
+    void SteerTowards(Vector2 direction)
+    {
+        int w = _pointer.ScreenWidth, h = _pointer.ScreenHeight;
+        if (w <= 0 || h <= 0) return;
+        if (!_steering)
+        {
+            // Press in the lower middle of the screen, away from every button shown while playing; a
+            // landscape window frames the playfield down to the floor, so there it presses beside it.
+            _press = new Vector2(w * (w > h ? 0.84f : 0.5f), h * 0.22f);
+            _pointer.Submit(_press, true);
+            _steering = true;
+            return;
+        }
+        float reach = h * 100f / ReferenceScreen.Height;
+        _pointer.Submit(_press + direction * reach, true);
+    }
+
+    void StopSteering()
+    {
+        if (!_steering) return;
+        _pointer.Submit(_pointer.Position, false);
+        _steering = false;
+    }
+
+    void Click(Button button)
+    {
+        _clickAt = ((RectTransform)button.Transform).ScreenRect.Center;
+        _pointer.Submit(_clickAt, true);
+        _clickPhase = 1;
+        Clicks++;
+    }
+
+    void ContinueClick()
+    {
+        _pointer.Submit(_clickAt, false);
+        _clickPhase = 0;
+    }
+
+    static Button? Visible(UI_GameScene screen, string name)
+    {
+        var go = Find(screen, name);
+        return go is { ActiveInHierarchy: true } ? go.GetComponent<Button>() : null;
+    }
+
+    static SceneObject? Find(UI_GameScene screen, string name) => Util.FindDescendant(screen.Transform, name);
+}

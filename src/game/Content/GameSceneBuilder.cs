@@ -1,0 +1,83 @@
+using System.Numerics;
+using Boltyard.Platform;
+
+namespace Boltyard.Game;
+
+/// <summary>Builds the scene "Game": camera and light, the room, the crane, the bin, the level spawner and the scene root.</summary>
+public static class GameSceneBuilder
+{
+    public static readonly Vector3 CranePosition = new(0f, 14f, 0f);
+    public static readonly Vector3 SpawnerPosition = new(0f, 0f, 0f);
+
+    /// <summary>Degrees the camera looks down.</summary>
+    public const float CameraPitch = 9f;
+
+    public static void Build(Scene scene)
+    {
+        var root = new SceneObject("@Scene");
+        // Pooled coins, cash and floating amounts are children of this root while they are out.
+        root.Transform.ReserveChildren(PlayfieldBuilder.CoinsOut + PlayfieldBuilder.CashOut + 8);
+        root.AddComponent<GameScene>();
+        root.AddComponent<SceneSounds>();
+        root.AddComponent<StageConfetti>();
+
+        // Seen from the front and a little above, so the floor shows where things cast their shadows;
+        // the framing places the camera for the window's shape (its transform is where it stands without one).
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(1.9f, 12f, -36f);
+        cameraObject.Transform.EulerAngles = new Vector3(CameraPitch, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        camera.ClearColor = Palette.Sky;
+        cameraObject.AddComponent<PlayfieldFraming>();
+
+        var lightObject = new SceneObject("Sun");
+        lightObject.Transform.EulerAngles = new Vector3(48f, -28f, 0f);
+        var light = lightObject.AddComponent<Light>();
+        light.Intensity = 0.95f;
+        light.AmbientColor = new Color(0.52f, 0.54f, 0.59f);
+        // Shadows fall almost straight down and a little towards the camera, onto the pile and the floor
+        // just in front of what casts them, where a player sees what the magnet hangs over.
+        light.ShadowDirection = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(new Vector3(84f, 180f, 0f)));
+
+        PlayfieldBuilder.BuildRoom();
+        PlayfieldBuilder.BuildBin();
+        CraneBuilder.Build(CranePosition);
+
+        var spawner = new SceneObject("TargetSpawner");
+        spawner.Transform.Position = SpawnerPosition;
+        spawner.AddComponent<TargetSpawner>();
+
+        ReserveTweens(TweenSystem.Current);
+    }
+
+    /// <summary>
+    /// The tweens play starts, made while the scene is built (the pools outlive it): the floating amounts'
+    /// pops and rises, the field growing and shrinking, the panels' fades and the buttons' pops, with
+    /// room for as many as are out at once.
+    /// </summary>
+    static bool s_tweensRun;
+
+    static void ReserveTweens(TweenSystem tweens)
+    {
+        tweens.Reserve<Transform>(16);
+        tweens.Reserve<SphereCollider>(2);
+        tweens.Reserve<CanvasGroup>(4);
+        tweens.Reserve<Graphic>(8);
+        tweens.Reserve<Material>(4);
+        tweens.ReserveSequences(8);
+
+        // A tween's static lambdas become delegates at its first run, once per process: each kind the game
+        // plays runs once here, on a template outside the scene, killed before it ever moves anything.
+        if (s_tweensRun) return;
+        s_tweensRun = true;
+        var probe = SceneObject.CreateTemplate("TweenWarmup");
+        var t = probe.Transform;
+        t.MoveY(0f, 1f).SetRecyclable().Kill();
+        t.ScaleTo(Vector3.One, 1f).SetRecyclable().Kill();
+        t.ScaleX(1f, 1f).SetRecyclable().Kill();
+        probe.AddComponent<SphereCollider>().TweenRadius(0f, 1f).SetRecyclable().Kill();
+        probe.AddComponent<CanvasGroup>().FadeTo(1f, 1f).SetRecyclable().Kill();
+        new Material().OffsetTo(Vector2.Zero, 1f).SetRecyclable().Kill();
+    }
+}
