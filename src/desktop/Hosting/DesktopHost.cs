@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Boltyard.Game;
@@ -20,12 +19,11 @@ namespace Boltyard.Desktop;
 /// and saved when it ends; a replay plays back as a film, fed only from the recording. All raylib
 /// calls happen on the thread that calls <see cref="Run"/>; the engine's stores, content and
 /// recording are made on another thread while the window opens, and are done before the engine runs.
+/// This file holds the window and the loop; pause and input routing are in DesktopHost.Input.cs,
+/// recording and the film in DesktopHost.Recording.cs, and the bench's figures in <see cref="FrameBench"/>.
 /// </remarks>
-public sealed class DesktopHost
+public sealed partial class DesktopHost
 {
-    /// <summary>Frames run before the bench starts measuring, so loading and first-use costs stay out.</summary>
-    public const int BenchWarmupFrames = 120;
-
     /// <summary>Every scene the host can open: the game's, and the renderer's showcase.</summary>
     public static IReadOnlyList<string> SceneNames { get; } = [.. GameContent.SceneNames, ShowcaseScene.Name];
 
@@ -271,35 +269,23 @@ public sealed class DesktopHost
 
     int Loop(Engine engine, FrameRenderer renderer, OverlayPass overlay)
     {
-        bool bench = _options.BenchFrames != null;
-        long limit = bench ? BenchWarmupFrames + _options.BenchFrames!.Value : _options.Frames ?? long.MaxValue;
+        var bench = _options.BenchFrames is int benchFrames ? new FrameBench(benchFrames) : null;
+        long limit = bench?.RunFrames ?? _options.Frames ?? long.MaxValue;
         var audio = AudioSystem.For(engine);
-        var stopwatch = new Stopwatch();
-        var steady = new SteadyAllocation(BenchWarmupFrames);
-        int collectionsBefore = 0;
-        int exitCode = 0, measured = 0;
+        int exitCode = 0;
         bool shot = false;
 
         for (long frame = 1; frame <= limit && !_quit && !Raylib.WindowShouldClose(); frame++)
         {
             _hostFrame = frame;
-            if (bench && frame == BenchWarmupFrames + 1)
-            {
-                collectionsBefore = GC.CollectionCount(0);
-                stopwatch.Start();
-            }
-            if (stopwatch.IsRunning)
-            {
-                measured++;
-                steady.BeginFrame();
-            }
-            ApplySettings(engine.Settings, bench);
+            bench?.BeginFrame(frame);
+            ApplySettings(engine.Settings, bench != null);
             if (frame == HostOptions.CrashTestFrame && _options.CrashTest is { } crash) Crash(crash);
 
             var keys = KeyboardReader.Read(_sound.Settings.Keys);
             PointerBridge.Sample();
             var pad = _gamepad.Update(_padReader.Read(), Raylib.GetTime(), GamepadReader.Name);
-            bool steerable = _film == null && !_clock.IsPaused && JoyStickController.ReadyIn(engine);
+            bool steerable = _film == null && !_clock.IsPaused && GameHost.CanSteer(engine);
             keys = WithPad(keys, pad, panelUp: _film == null && !_clock.IsPaused && !steerable);
             // A key row waiting for its key takes the key, whatever it would do otherwise.
             if (keys.ToggleMute && _pause.Capturing == null) ToggleMute(engine);
@@ -323,32 +309,21 @@ public sealed class DesktopHost
                 PointerBridge.SubmitScreen(engine.Input);
                 DrawPaused(renderer);
             }
-            else
-            {
-                Present(engine.Presentation);
-                DrivePointer(engine, keys, steerable ? pad : default);
-                var focusKeys = DriveFocus(engine, keys);
-                if (keys.SoundKeys != 0) SceneObject.FindFirst<ShowcaseSoundBoard>()?.Press(keys.SoundKeys);
-                float seconds = _clock.FrameSeconds(measuredFrame);
-                double real = _clock.RealSeconds(now);
-                _recorder?.BeforeFrame(seconds, real, focusKeys);
-                engine.Frame(seconds, real);
-                _recorder?.AfterFrame();
-            }
+            else PlayFrame(engine, keys, steerable ? pad : default, measuredFrame, now);
             audio.Update();
             _stats.Sample(engine, measuredFrame, now);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             overlay.DrawPauseMenu(_pause, width, height);
             if (_film != null) overlay.DrawBanner(FilmBanner(), width, height);
             overlay.DrawStats(_stats, width, height, renderer.Ui.TopBarBottom);
-            if (keys.Screenshot) SaveScreenshot(engine);
+            if (keys.Screenshot) ScreenCapture.SaveInto(_dataFolder, engine.Log);
             if (frame == limit && _options.ScreenshotPath != null)
             {
-                exitCode = ScriptedScreenshot(_options.ScreenshotPath);
+                exitCode = ScreenCapture.SaveScripted(_options.ScreenshotPath);
                 shot = true;
             }
             Raylib.EndDrawing();
-            if (stopwatch.IsRunning) steady.EndFrame(engine.Scenes.LoadCount, Managers.IsStartedIn(engine) && Managers.Scene.IsChanging);
+            bench?.EndFrame(engine.Scenes.LoadCount, GameHost.IsChangingScene(engine));
             if (frame == StartupProfile.RecordedFrames) _startupProfile?.Finish();
         }
 
@@ -357,13 +332,25 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"The window closed before frame {limit}; no screenshot was taken.");
             return 1;
         }
-        if (bench)
-        {
-            stopwatch.Stop();
-            int collections = GC.CollectionCount(0) - collectionsBefore;
-            if (measured > 0) ReportBench(measured, stopwatch.Elapsed.TotalSeconds, steady, collections, renderer);
-        }
+        bench?.Report(
+            $"scene {_startScene}{(_startScene == ShowcaseScene.Name ? $" with {_options.ShowcasePieces} pieces" : "")}" +
+            $"{(_stats.Visible ? ", statistics shown" : "")}, " +
+            $"{renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse, {renderer.World.TinyMeshesDrawn} of them tiny)");
         return exitCode;
+    }
+
+    /// <summary>One frame of play: the player's settings, pointer and keys handed to the engine, the frame run and recorded.</summary>
+    void PlayFrame(Engine engine, in KeyFrame keys, in PadFrame pad, float measuredFrame, double now)
+    {
+        Present(engine.Presentation);
+        DrivePointer(engine, keys, pad);
+        var focusKeys = DriveFocus(engine, keys);
+        if (keys.SoundKeys != 0) SceneObject.FindFirst<ShowcaseSoundBoard>()?.Press(keys.SoundKeys);
+        float seconds = _clock.FrameSeconds(measuredFrame);
+        double real = _clock.RealSeconds(now);
+        _recorder?.BeforeFrame(seconds, real, focusKeys);
+        engine.Frame(seconds, real);
+        _recorder?.AfterFrame();
     }
 
     static void Crash(CrashTest where)
@@ -371,303 +358,6 @@ public sealed class DesktopHost
         const string Message = "The crash test asked for an unexpected error";
         if (where == CrashTest.Main) throw new InvalidOperationException(Message);
         new Thread(() => throw new InvalidOperationException(Message)) { IsBackground = true, Name = "Crash test" }.Start();
-    }
-
-    // ---- pause ------------------------------------------------------------------------------
-
-    void UpdatePause(Engine engine, in KeyFrame keys)
-    {
-        bool focused = Raylib.IsWindowFocused();
-        bool minimised = Raylib.IsWindowMinimized();
-        if (_pause.IsOpen)
-        {
-            var action = _pause.OnKeys(keys);
-            if (action == PauseAction.None)
-            {
-                var layout = _pause.LayoutFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var button = PointerBridge.Button;
-                action = _pause.OnPointer(layout, Raylib.GetMousePosition(), button.WentDown, button.WentUp, focused && !minimised);
-            }
-            // The menu had this frame's clicks; none of them reaches the game after a resume.
-            PointerBridge.Button.Forget();
-            if (action == PauseAction.Resume) Resume(engine);
-            else if (action == PauseAction.Quit) _quit = true;
-        }
-        else if (keys.Pause || keys.Back) Pause(engine, PauseReason.Menu);
-        // A scripted run is a recording, not a session: where the focus goes doesn't stop it.
-        else if (!_options.IsScripted && minimised && !_wasMinimised) Pause(engine, PauseReason.Minimised);
-        else if (!_options.IsScripted && _wasFocused && !focused) Pause(engine, PauseReason.FocusLost);
-        _wasFocused = focused;
-        _wasMinimised = minimised;
-    }
-
-    void Pause(Engine engine, PauseReason reason)
-    {
-        _pause.Open(reason);
-        if (_clock.IsPaused) return;
-        _clock.Pause(Raylib.GetTime());
-        // A hand on the mouse or the keys lets go while away; the autoplayer's hand stays where it was.
-        if (_autoPlayer == null)
-        {
-            _steering.Release(engine.Input);
-            engine.Input.Submit(engine.Input.Position, false);
-        }
-        _pausedDrawFailed = false;
-        string why = reason switch
-        {
-            PauseReason.FocusLost => "the window lost focus",
-            PauseReason.Minimised => "the window was minimised",
-            _ => "Escape",
-        };
-        engine.Log.Write(LogLevel.Info, $"Paused ({why}) at frame {_hostFrame}: {State(engine)}");
-    }
-
-    void Resume(Engine engine)
-    {
-        double away = _clock.Resume(Raylib.GetTime());
-        _pause.Close();
-        // The click that came back is not the game's: the pointer stays up until it is released.
-        _swallowPress = PointerBridge.IsPressed();
-        // Levels changed in the menu are kept as soon as the menu closes.
-        if (!_options.IsScripted) _sound.SaveIfChanged(_settingsFile);
-        engine.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Resumed at frame {_hostFrame} after {away:F1} s: {State(engine)}"));
-    }
-
-    /// <summary>The scene as it stands: for the pause lines, so a run shows that nothing moved while paused.</summary>
-    static string State(Engine engine)
-    {
-        long steps = engine.TryGetModule<PhysicsWorld>()?.StepCount ?? 0;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"game time {engine.Time.GameTime:F3} s, {steps} physics steps, scene {SceneDigest.Format(SceneDigest.Of(engine))}");
-    }
-
-    void DrawPaused(FrameRenderer renderer)
-    {
-        try
-        {
-            renderer.Draw();
-        }
-        catch (Exception e) when (!_pausedDrawFailed)
-        {
-            _pausedDrawFailed = true;
-            Log.Exception(e, "Drawing the paused scene failed");
-        }
-        catch (Exception)
-        {
-            // Logged once per pause; the menu still draws over whatever is there.
-        }
-    }
-
-    // ---- input ------------------------------------------------------------------------------
-
-    /// <summary>
-    /// The pad's share of the frame's keys: Start pauses, B goes back, A presses, the d-pad and the
-    /// stick move through the pause menu, and through the game's buttons while a panel is up (not
-    /// while playing, when they steer).
-    /// </summary>
-    static KeyFrame WithPad(in KeyFrame keys, in PadFrame pad, bool panelUp) => keys with
-    {
-        Pause = keys.Pause || pad.Start,
-        Back = keys.Back || pad.B,
-        Press = keys.Press || pad.A,
-        MenuUp = keys.MenuUp || pad.Up,
-        MenuDown = keys.MenuDown || pad.Down,
-        MenuLeft = keys.MenuLeft || pad.Left,
-        MenuRight = keys.MenuRight || pad.Right,
-        FocusNext = keys.FocusNext || (panelUp && (pad.Down || pad.Right)),
-        FocusPrevious = keys.FocusPrevious || (panelUp && !(pad.Down || pad.Right) && (pad.Up || pad.Left)),
-    };
-
-    /// <summary>The player's UI size and motion settings, handed to the engine before each frame (a film keeps the recorded ones).</summary>
-    void Present(PresentationSettings presentation)
-    {
-        presentation.UiScale = _sound.Settings.UiScale / 100f;
-        presentation.ReducedMotion = _sound.Settings.ReducedMotion;
-    }
-
-    /// <param name="pad">The pad's frame while it may steer; none otherwise.</param>
-    void DrivePointer(Engine engine, in KeyFrame keys, in PadFrame pad)
-    {
-        var input = engine.Input;
-        // The autoplayer's pointer replaces the mouse's; the screen size still comes from the window.
-        if (_autoPlayer != null)
-        {
-            PointerBridge.SubmitScreen(input);
-            _autoPlayer.Tick();
-            return;
-        }
-        if (!PointerBridge.SubmitScreen(input))
-        {
-            _steering.Release(input);
-            return;
-        }
-        // What the player touched last: the first play's hint shows keys or a hand after it.
-        if (keys.Steer != SteerKeys.None || keys.FocusNext || keys.FocusPrevious || keys.Press || pad.Used) input.LastInputWasKey = true;
-        else if (PointerBridge.WasUsed()) input.LastInputWasKey = false;
-        bool pressed = PointerBridge.IsPressed();
-        if (_swallowPress && !pressed) _swallowPress = false;
-        // Whichever of mouse and keys or stick began a drag keeps the pointer until it lets go; keys win over the stick.
-        bool mouseDragging = pressed && !_steering.IsSteering;
-        var tilt = keys.Steer != SteerKeys.None ? SteeringDrag.Direction(keys.Steer) : pad.Tilt;
-        if (!_swallowPress && !mouseDragging && _steering.Update(tilt, input, _reachesJoystick!)) return;
-        PointerBridge.Submit(input, allowPress: !_swallowPress);
-    }
-
-    /// <summary>The focus ring's keys, applied as a replay applies them; what they were, for the recording.</summary>
-    static ReplayKeys DriveFocus(Engine engine, in KeyFrame keys)
-    {
-        var focus = ReplayKeys.None;
-        if (keys.FocusNext) focus |= ReplayKeys.FocusNext;
-        if (keys.FocusPrevious) focus |= ReplayKeys.FocusPrevious;
-        if (keys.Press) focus |= ReplayKeys.PressFocused;
-        ReplayPlayer.ApplyKeys(engine, focus);
-        return focus;
-    }
-
-    // ---- recording and films ----------------------------------------------------------------
-
-    /// <summary>Every play of the game is recorded, and any run asked to record.</summary>
-    void StartRecording(Engine engine)
-    {
-        if (_options.RecordPath == null && _startScene != GameReplay.StartScene) return;
-        _recorder = GameReplay.StartRecording(engine, _startScene, out string? problem);
-        if (_recorder == null) engine.Log.Write(LogLevel.Warning, $"This play isn't recorded: {problem}");
-    }
-
-    /// <summary>
-    /// Finishes the recording and saves it on another thread: to the file asked for, or among the data
-    /// folder's last plays. False when an asked-for file couldn't be written; none when nothing was recorded.
-    /// </summary>
-    Task<bool>? SaveRecording(Engine engine)
-    {
-        var replay = _recorder?.Finish();
-        if (replay == null) return null;
-        string frames = $"Replay of {replay.FrameCount} frames{(_recorder!.IsFull ? " (the most one replay holds)" : "")}";
-        return Task.Run(() => KeepRecording(engine, replay, frames));
-    }
-
-    bool KeepRecording(Engine engine, ReplayFile replay, string frames)
-    {
-        if (_options.RecordPath != null)
-        {
-            string path = Path.GetFullPath(_options.RecordPath);
-            if (!replay.TrySave(path, out string? error))
-            {
-                Console.Error.WriteLine(error);
-                return false;
-            }
-            Console.WriteLine($"{frames} saved to {path}, final hash {SceneDigest.Format(replay.FinalHash)}");
-            return true;
-        }
-        string? kept = ReplayShelf.Keep(_dataFolder, replay, DateTime.Now, out string? problem);
-        if (kept != null) engine.Log.Write(LogLevel.Info, $"{frames} saved to {kept}");
-        else engine.Log.Write(LogLevel.Warning, problem!);
-        return true;
-    }
-
-    bool BeginFilm(Engine engine, ReplayFile replay, out ReplayCopy? copy)
-    {
-        copy = null;
-        try
-        {
-            copy = GameReplay.Begin(engine, replay);
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"Replay '{_options.ReplayPath}' can't be played: {e.Message}");
-            return false;
-        }
-        if (copy.CultureMissing)
-            engine.Log.Write(LogLevel.Warning, $"This machine doesn't know the recorded culture '{replay.Start.Culture}'; texts may differ from the recording.");
-        _film = new ReplayFilm(new ReplayPlayer(engine, replay));
-        // The recording's frames draw themselves; the film draws once per window frame.
-        engine.Renderer = null;
-        return true;
-    }
-
-    /// <summary>Plays the window frame's share of recorded frames and draws the last; the exit status once the film is over.</summary>
-    int? PlayFilm(Engine engine, FrameRenderer renderer)
-    {
-        var player = _film!.Player;
-        for (int n = _film.FramesNow(); n > 0 && player.BeforeFrame(out float seconds, out double real); n--)
-        {
-            engine.Frame(seconds, real);
-            player.AfterFrame();
-        }
-        FitWindow(engine.Input.ScreenWidth, engine.Input.ScreenHeight);
-        DrawPaused(renderer);
-        if (!player.IsFinished || _filmReported) return null;
-        _filmReported = true;
-        string summary = player.Summary();
-        Console.WriteLine(summary);
-        engine.Log.Write(player.Matches ? LogLevel.Info : LogLevel.Warning, summary);
-        return player.Matches ? 0 : 1;
-    }
-
-    /// <summary>The window takes the recorded screen's size, so the film shows what the player saw.</summary>
-    static void FitWindow(int width, int height)
-    {
-        if (width <= 0 || height <= 0 || GameWindow.IsFullscreen) return;
-        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
-    }
-
-    string FilmBanner()
-    {
-        int version = _film!.Version * 2 + (_film.Player.IsFinished ? 1 : 0);
-        if (version != _filmBannerVersion || _filmBanner == null)
-        {
-            _filmBanner = _film.Banner();
-            _filmBannerVersion = version;
-        }
-        return _filmBanner;
-    }
-
-    /// <summary>The settings written when they changed, except in a scripted run, which leaves the files as they were.</summary>
-    void SaveSettings()
-    {
-        if (!_options.IsScripted) _sound.SaveIfChanged(_settingsFile);
-    }
-
-    void ToggleMute(Engine engine)
-    {
-        _sound.ToggleMute(engine);
-        if (!_options.IsScripted && !_pause.IsOpen) _sound.SaveIfChanged(_settingsFile);
-    }
-
-    void ToggleFullscreen(Engine engine)
-    {
-        _window.ToggleFullscreen();
-        engine.Log.Write(LogLevel.Info, GameWindow.IsFullscreen ? "Window: fullscreen" : "Window: windowed");
-    }
-
-    void ToggleStats()
-    {
-        _stats.Visible = !_stats.Visible;
-        if (_stats.Visible) _stats.Compose();
-    }
-
-    // ---- screenshots and the bench ----------------------------------------------------------
-
-    /// <summary>F12: the window as shown, overlays and all, into the data folder's screenshots folder.</summary>
-    void SaveScreenshot(Engine engine)
-    {
-        string folder = Path.Combine(_dataFolder, ScreenCapture.FolderName);
-        string? saved = ScreenCapture.Save(ScreenCapture.NextPath(folder, DateTime.Now), out var size);
-        if (saved != null) engine.Log.Write(LogLevel.Info, $"Screenshot {size.Width}x{size.Height} saved to {saved}");
-        else engine.Log.Write(LogLevel.Error, $"The screenshot couldn't be written into '{folder}'.");
-    }
-
-    /// <summary>The command line's screenshot after its frames; 0 on success, 1 otherwise.</summary>
-    static int ScriptedScreenshot(string path)
-    {
-        string? saved = ScreenCapture.Save(path, out var size);
-        if (saved == null)
-        {
-            Console.Error.WriteLine($"The screenshot couldn't be written to '{Path.GetFullPath(path)}'.");
-            return 1;
-        }
-        Console.WriteLine($"Screenshot {size.Width}x{size.Height} saved to {saved}");
-        return 0;
     }
 
     void ApplySettings(EngineSettings settings, bool bench)
@@ -689,19 +379,6 @@ public sealed class DesktopHost
         _clock.NominalFrame = 1f / rate;
     }
 
-    void ReportBench(int frames, double seconds, SteadyAllocation steady, int collections, FrameRenderer renderer)
-    {
-        double fps = frames / Math.Max(seconds, 1e-9);
-        Console.WriteLine(
-            $"Bench: {frames} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, " +
-            $"scene {_startScene}{(_startScene == ShowcaseScene.Name ? $" with {_options.ShowcasePieces} pieces" : "")}" +
-            $"{(_stats.Visible ? ", statistics shown" : "")}, " +
-            $"{renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse, {renderer.World.TinyMeshesDrawn} of them tiny): " +
-            $"{fps:F1} frames/s ({seconds * 1000 / frames:F2} ms/frame), " +
-            $"{(double)steady.Bytes / Math.Max(1, steady.Frames):F1} bytes allocated per frame ({steady.Bytes} in all" +
-            (steady.LeftOut > 0 ? $"; {steady.LeftOut} frames of scene loads and the {BenchWarmupFrames} after each left out" : "") + "), " +
-            $"{collections} gen-0 collections");
-    }
 
     static void Echo(LogEntry e) => Console.WriteLine($"[{e.Level}] {e.Message}");
 

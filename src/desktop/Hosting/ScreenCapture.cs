@@ -1,4 +1,5 @@
 using System.Globalization;
+using Boltyard.Platform;
 using Raylib_cs;
 
 namespace Boltyard.Desktop;
@@ -46,5 +47,27 @@ public static class ScreenCapture
         string path = Path.Combine(folder, stem + ".png");
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
         return path;
+    }
+
+    /// <summary>F12: the window as shown, overlays and all, into the data folder's screenshots folder.</summary>
+    public static void SaveInto(string dataFolder, LogBuffer log)
+    {
+        string folder = Path.Combine(dataFolder, FolderName);
+        string? saved = Save(NextPath(folder, DateTime.Now), out var size);
+        if (saved != null) log.Write(LogLevel.Info, $"Screenshot {size.Width}x{size.Height} saved to {saved}");
+        else log.Write(LogLevel.Error, $"The screenshot couldn't be written into '{folder}'.");
+    }
+
+    /// <summary>The command line's screenshot after its frames; 0 on success, 1 otherwise.</summary>
+    public static int SaveScripted(string path)
+    {
+        string? saved = Save(path, out var size);
+        if (saved == null)
+        {
+            Console.Error.WriteLine($"The screenshot couldn't be written to '{Path.GetFullPath(path)}'.");
+            return 1;
+        }
+        Console.WriteLine($"Screenshot {size.Width}x{size.Height} saved to {saved}");
+        return 0;
     }
 }

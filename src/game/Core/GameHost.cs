@@ -16,7 +16,10 @@ public interface IGameHost
     void MarkHintSeen();
 }
 
-/// <summary>The engine's <see cref="IGameHost"/>: the one the program installed, or one that remembers nothing past the run.</summary>
+/// <summary>
+/// The engine's <see cref="IGameHost"/>: the one the program installed, or one that remembers nothing
+/// past the run; and what a host asks of the game while it runs, so no host reaches into the game's managers.
+/// </summary>
 public static class GameHost
 {
     /// <summary>The name a replay keeps <see cref="IGameHost.HintSeen"/> under.</summary>
@@ -31,6 +34,12 @@ public static class GameHost
         ArgumentNullException.ThrowIfNull(host);
         engine.SetModule(host);
     }
+
+    /// <summary>True while the game's joystick is up and ready, so the host's steering keys and pad may drive it.</summary>
+    public static bool CanSteer(Engine engine) => JoyStickController.ReadyIn(engine);
+
+    /// <summary>True while the game is changing scenes, its fade and load under way: a bench leaves such frames out.</summary>
+    public static bool IsChangingScene(Engine engine) => Managers.IsStartedIn(engine) && Managers.Scene.IsChanging;
 
     /// <summary>The host's answers as a replay records them at the start of a run.</summary>
     public static KeyValuePair<string, int>[] StartValues(Engine engine) => [KeyValuePair.Create(HintSeenKey, Of(engine).HintSeen ? 1 : 0)];
