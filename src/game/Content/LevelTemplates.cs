@@ -4,21 +4,26 @@ using Boltyard.Platform;
 
 namespace Boltyard.Game;
 
-/// <summary>Builds the level templates "Level0" … "Level3" from their level files (header and layout).</summary>
+/// <summary>
+/// Builds the level templates "Level0" … "Level3" from their level files (header and layout): one file for
+/// each of a level's layouts, the round's layout being the one built (see <see cref="LevelVariants"/>).
+/// </summary>
 public static class LevelTemplates
 {
     public const float CellWidth = 0.72f;
     public const float CellHeight = 0.8f;
 
-    public static string LayoutPath(int level) => $"levels/Level{level}.txt";
+    /// <summary>The file of a level's layout: "Level1.txt" for the first one, "Level1-2.txt" for the third.</summary>
+    public static string LayoutPath(int level, int variant = 0) =>
+        variant == 0 ? $"levels/Level{level}.txt" : $"levels/Level{level}-{variant}.txt";
 
-    /// <summary>The template of one level; throws when its layout is missing, refused or holds no piece.</summary>
+    /// <summary>The template of one level as <paramref name="variant"/> lays it out; throws when its layout is missing, refused or holds no piece.</summary>
     /// <remarks>The file is read like any file of a folder the player can reach: links must stay inside the
     /// content folder, and anything but a regular file within <see cref="LevelLimits.MaxBytes"/> is refused unread.</remarks>
-    public static SceneObject Build(int number, string contentRoot)
+    public static SceneObject Build(int number, int variant, string contentRoot)
     {
         string name = "Level" + number;
-        string relative = LayoutPath(number);
+        string relative = LayoutPath(number, variant);
         string path = ContentPath.Resolve(contentRoot, relative, out string? refused)
             ?? throw new FormatException($"Level layout '{relative}' is refused: {refused}.");
         var file = SmallFile.Read(path, LevelLimits.Default.MaxBytes);

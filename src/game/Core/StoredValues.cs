@@ -12,7 +12,7 @@ public static class StoredValues
     /// <summary>Every key the game keeps in the preference store: what a damaged, oversized file is searched for.</summary>
     public static readonly IReadOnlyList<string> PreferenceKeys =
     [
-        GameManager.LevelKey, UI_GameScene.MoneyKey, UI_GameScene.LengthKey, UI_GameScene.SizeKey, UI_GameScene.BatteryKey,
+        GameManager.LevelKey, GameManager.RoundKey, UI_GameScene.MoneyKey, UI_GameScene.LengthKey, UI_GameScene.SizeKey, UI_GameScene.BatteryKey,
     ];
 
     /// <summary>The value under <paramref name="key"/> (0 when absent), brought within min to max.</summary>

@@ -11,13 +11,22 @@ public sealed class GameManager : Behaviour
     public const string LevelKey = "StageLevel";
     public const int LevelCount = 4;
 
+    /// <summary>Kept with the level: how many times the last level has been cleared.</summary>
+    public const string RoundKey = "StageRound";
+
+    /// <summary>
+    /// The most rounds a store may hold: hundreds of hours of play. A larger stored value is damage, read
+    /// as the first round like a negative one.
+    /// </summary>
+    public const int MaxRound = 9999;
+
     public Magnet? magnet;
     public ArmController? armController;
     public UI_GameScene? ui_GameScene;
     Target? _currentTarget;
     public int totalBoltCount;
     int _stageClearCount;
-    int? _reportedLevel;
+    int? _reportedLevel, _reportedRound;
 
     public Target? CurrentTarget => _currentTarget;
 
@@ -62,6 +71,30 @@ public sealed class GameManager : Behaviour
         set => Prefs.SetInt(LevelKey, value);
     }
 
+    /// <summary>
+    /// The round being played, kept under "StageRound": 0 until the last level is cleared the first time,
+    /// and for a store from before rounds were kept. A stored value that is negative or above
+    /// <see cref="MaxRound"/> reads as 0, with one line.
+    /// </summary>
+    public int Round
+    {
+        get
+        {
+            int round = Prefs.GetInt(RoundKey, 0);
+            if (round is >= 0 and <= MaxRound) return round;
+            if (round != _reportedRound)
+            {
+                _reportedRound = round;
+                StoredValues.ReportCorrection(RoundKey, round, 0);
+            }
+            return 0;
+        }
+        set => Prefs.SetInt(RoundKey, value);
+    }
+
+    /// <summary>Which layout of the current level this round builds (see <see cref="LevelVariants"/>).</summary>
+    public int Variant => LevelVariants.Of(Level, Round);
+
     public void Init()
     {
     }
@@ -87,7 +120,12 @@ public sealed class GameManager : Behaviour
         totalBoltCount = 0;
         _stageClearCount = 0;
         int next = Level + 1;
-        if (next >= LevelCount) next = 0;
+        if (next >= LevelCount)
+        {
+            next = 0;
+            // Written with the level, in the same flush: a round never counts without its wrap.
+            Round = Math.Min(Round + 1, MaxRound);
+        }
         Level = next;
         Prefs.Save();
         ui_GameScene!.ShowStageClear();

@@ -5,7 +5,7 @@ namespace Boltyard.Game.Tests;
 /// <summary>What the game keeps between runs: each stored key, its default and the moments it reaches the disk.</summary>
 public sealed class SavedProgressTests
 {
-    const string Level = "StageLevel", Money = "Money", Length = "LengthLevel", Size = "SizeLevel", Battery = "BatteryLevel";
+    const string Level = "StageLevel", Round = "StageRound", Money = "Money", Length = "LengthLevel", Size = "SizeLevel", Battery = "BatteryLevel";
 
     static Button ButtonOf(UI_GameScene screen, UI_GameScene.Buttons which) =>
         Util.FindChild<Button>(screen.SceneObject, which.ToString(), recursive: true)!;
@@ -143,5 +143,45 @@ public sealed class SavedProgressTests
             Assert.Equal((2, 300), (stored.GetInt(Level), stored.GetInt(Money)));
             Assert.Equal((2, 1, 4), (stored.GetInt(Length), stored.GetInt(Size), stored.GetInt(Battery)));
         }
+    }
+
+    // The round is read as the other keys are: what play can't have written reads as the first round, with one
+    // line, and costs no other key; a store from before rounds were kept plays round 0.
+    [Theory]
+    [InlineData("{\"StageLevel\": 2, \"Money\": 40}", 0, 0)]
+    [InlineData("{\"StageLevel\": 2, \"Money\": 40, \"StageRound\": 5}", 5, 0)]
+    [InlineData("{\"StageLevel\": 2, \"Money\": 40, \"StageRound\": 9999}", 9999, 0)]
+    [InlineData("{\"StageLevel\": 2, \"Money\": 40, \"StageRound\": -1}", 0, 1)]
+    [InlineData("{\"StageLevel\": 2, \"Money\": 40, \"StageRound\": 10000}", 0, 1)]
+    [InlineData("{\"StageLevel\": 2, \"Money\": 40, \"StageRound\": 2147483647}", 0, 1)]
+    [InlineData("{\"StageLevel\": 2, \"Money\": 40, \"StageRound\": \"3\"}", 0, 1)]
+    [InlineData("{\"StageLevel\": 2, \"Money\": 40, \"StageRound\": 3.5}", 0, 1)]
+    public void A_stored_round_that_play_cannot_have_written_reads_as_0_with_one_line_and_the_rest_is_kept(string json, int round, int lines)
+    {
+        using var folder = new TempFolder();
+        folder.Write("prefs.json", json);
+        using var run = new LobbyRun(folder);
+        var log = run.Game.Engine.Log;
+        for (int i = 0; i < 3; i++) Assert.Equal(round, Managers.Game.Round);
+        Assert.Equal(LevelVariants.Of(2, round), Managers.Game.Variant);
+        Assert.Equal((2, 40), (Managers.Game.Level, run.Screen.Money));
+        Assert.Equal(lines, log.WarningCount + log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(3, 0, 0, 1)]
+    [InlineData(3, 4, 0, 5)]
+    [InlineData(3, 9999, 0, 9999)]
+    [InlineData(0, 4, 1, 4)]
+    [InlineData(2, 1, 3, 1)]
+    public void Clearing_the_last_level_counts_a_round_in_the_flush_that_stores_the_wrap(int level, int round, int nextLevel, int nextRound)
+    {
+        using var folder = new TempFolder().WithPrefs((Level, level), (Round, round), (Money, 70));
+        using var run = new LobbyRun(folder);
+        Managers.Game.StageClearCount = 0;
+
+        var stored = folder.ReadPrefs();
+        Assert.Equal((nextLevel, nextRound, 70), (stored.GetInt(Level), stored.GetInt(Round), stored.GetInt(Money)));
+        Assert.Equal(nextRound, Managers.Game.Round);
     }
 }

@@ -9,36 +9,38 @@ public sealed class LevelContentTests
     static List<T> All<T>() where T : class =>
         Engine.Current.Scenes.ActiveScene.RootObjects.SelectMany(o => o.GetComponentsInChildren<T>()).ToList();
 
-    // Each level with the upgrade levels a player has when it starts (none, as upgrades start again at every
-    // level) and with the longest reach and largest field savings can buy, whose field hangs lower.
+    // Each layout of each level with the upgrade levels a player has when it starts (none, as upgrades start
+    // again at every level) and with the longest reach and largest field savings can buy, whose field hangs lower.
+    public static TheoryData<int, int, int, int> LayoutsAtBothEnds()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        foreach (int upgrades in new[] { 0, 7 })
+            for (int level = 0; level < GameManager.LevelCount; level++)
+                for (int variant = 0; variant < LevelVariants.Count; variant++) data.Add(level, variant, upgrades, upgrades);
+        return data;
+    }
+
     [Theory]
-    [InlineData(0, 0, 0)]
-    [InlineData(1, 0, 0)]
-    [InlineData(2, 0, 0)]
-    [InlineData(3, 0, 0)]
-    [InlineData(0, 7, 7)]
-    [InlineData(1, 7, 7)]
-    [InlineData(2, 7, 7)]
-    [InlineData(3, 7, 7)]
-    public void Every_piece_of_a_level_can_be_touched_with_the_magnet_outside_every_no_magnet_zone_and_none_is_touched_by_the_field_at_rest(int level, int length, int size)
+    [MemberData(nameof(LayoutsAtBothEnds))]
+    public void Every_piece_of_a_level_can_be_touched_with_the_magnet_outside_every_no_magnet_zone_and_none_is_touched_by_the_field_at_rest(int level, int variant, int length, int size)
     {
         using var game = new HeadlessGame(loadGame: false)
-            .Store((GameManager.LevelKey, level), (UI_GameScene.LengthKey, length), (UI_GameScene.SizeKey, size)).LoadGame();
+            .Store((GameManager.LevelKey, level), (GameManager.RoundKey, variant), (UI_GameScene.LengthKey, length), (UI_GameScene.SizeKey, size)).LoadGame();
         game.WaitForScreen();
         Assert.True(game.Host.RunUntil(() => Managers.Game.CurrentTarget != null, 60));
         game.Host.RunFrames(30);
         Assert.Equal(0, game.Engine.Log.WarningCount);
+        var file = LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(level, variant))), "L");
 
         var gm = Managers.Game;
         // The field is on in the lobby: a piece it touched there would never count down once Play sets the
         // count, and the stage could never be cleared.
         var loose = gm.CurrentTarget!.Bolts.Where(b => b.Body is not { IsKinematic: true }).Select(b => b.Transform.Position).ToList();
-        Assert.True(loose.Count == 0, $"level {level}: touched by the field at rest at {string.Join(", ", loose)}");
+        Assert.True(loose.Count == 0, $"level {level}.{variant}: touched by the field at rest at {string.Join(", ", loose)}");
         var reach = FieldReach.Of(gm.armController!, gm.magnet!);
         var fieldToMagnet = gm.magnet!.Transform.Position - gm.magnet.magnetAreaCollider!.Transform.Position;
         var zones = All<NoMagnetTrigger>().Select(z => (z.Transform.Position, z.SceneObject.GetComponent<BoxCollider>()!.Size * 0.5f)).ToList();
-        Assert.Equal(1 + LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(level))), "L").Curtains.Count,
-            zones.Count);
+        Assert.Equal(1 + file.Curtains.Count, zones.Count);
 
         bool FieldWorks(Vector3 centre)
         {
@@ -50,6 +52,7 @@ public sealed class LevelContentTests
         var unreachable = new List<Vector3>();
         var pieces = gm.CurrentTarget!.Bolts.Distinct().ToList();
         Assert.Equal(gm.totalBoltCount, pieces.Count);
+        Assert.Equal(file.Layout.Cells.Count, pieces.Count);
         foreach (var p in pieces.Select(b => b.Transform.Position))
         {
             bool touched = false;
@@ -62,7 +65,7 @@ public sealed class LevelContentTests
                 }
             if (!touched) unreachable.Add(p);
         }
-        Assert.True(unreachable.Count == 0, $"level {level}: out of reach at {string.Join(", ", unreachable)}");
+        Assert.True(unreachable.Count == 0, $"level {level}.{variant}: out of reach at {string.Join(", ", unreachable)}");
     }
 
     [Fact]
