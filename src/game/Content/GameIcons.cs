@@ -1,3 +1,4 @@
+using System.Numerics;
 using Boltyard.Platform;
 
 namespace Boltyard.Game;
@@ -53,5 +54,19 @@ public static class GameIcons
         c.Polygon(0f, -0.28f, 0.22f, 6, 30f);
         c.Box(-0.09f, -0.12f, 0.18f, 0.58f);
         for (int i = 0; i < 4; i++) c.Box(-0.09f, 0.0f + i * 0.12f, 0.18f, 0.035f, IconInk.Shade);
+    });
+
+    /// <summary>Pointers towards something beyond the screen's edge: a broad arrowhead (y runs down the picture).</summary>
+    public static readonly Icon PointLeft = Pointer("PointLeft", -1f, 0f), PointRight = Pointer("PointRight", 1f, 0f),
+        PointDown = Pointer("PointDown", 0f, 1f), PointUp = Pointer("PointUp", 0f, -1f);
+
+    static Icon Pointer(string name, float x, float y) => new(name, c =>
+    {
+        // The tip along (x, y), the back corners across it; a shaded edge under the face.
+        var tip = new Vector2(x, y) * 0.46f;
+        var across = new Vector2(-y, x) * 0.42f;
+        var back = -new Vector2(x, y) * 0.3f;
+        c.Triangle(tip * 1.08f, back + across * 1.1f, back - across * 1.1f, IconInk.Shade);
+        c.Triangle(tip, back + across, back - across);
     });
 }

@@ -47,8 +47,35 @@ public static class GameSceneBuilder
         var spawner = new SceneObject("TargetSpawner");
         spawner.Transform.Position = SpawnerPosition;
         spawner.AddComponent<TargetSpawner>();
+        BuildLastPieceMarks();
 
         ReserveTweens(TweenSystem.Current);
+    }
+
+    /// <summary>The arrows that mark the last still pieces, hidden until a stage comes down to them.</summary>
+    static void BuildLastPieceMarks()
+    {
+        var marks = new SceneObject("LastPieceMarks");
+        var arrows = new SceneObject?[LastPieceMarks.MarkedAtMost];
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            var arrow = new SceneObject("Arrow", marks.Transform);
+            // A dark edge a little behind the colour, so the arrow reads on copper, brass and the wall alike.
+            Chevron(arrow, "Edge", 0.34f, Palette.Ink, 0.03f);
+            Chevron(arrow, "Colour", 0.2f, Palette.Accent, 0f);
+            arrows[i] = arrow;
+            arrow.SetActive(false);
+        }
+        marks.AddComponent<LastPieceMarks>().arrows = arrows;
+
+        static void Chevron(SceneObject arrow, string name, float width, Color color, float behind)
+        {
+            var go = new SceneObject(name, arrow.Transform);
+            go.Transform.LocalPosition = new Vector3(0f, 0f, behind);
+            var line = go.AddComponent<LineRenderer>();
+            line.Width = width;
+            line.Material.Color = color;
+        }
     }
 
     /// <summary>

@@ -23,6 +23,10 @@ public static class UITemplates
     public static readonly Sprite IconBolt = new("IconBolt", GameIcons.Bolt);
     public static readonly Sprite IconHand = new("IconHand", Icons.Hand);
     public static readonly Sprite IconLock = new("IconLock", Icons.Lock);
+    public static readonly Sprite IconPointLeft = new("IconPointLeft", GameIcons.PointLeft);
+    public static readonly Sprite IconPointRight = new("IconPointRight", GameIcons.PointRight);
+    public static readonly Sprite IconPointDown = new("IconPointDown", GameIcons.PointDown);
+    public static readonly Sprite IconPointUp = new("IconPointUp", GameIcons.PointUp);
 
     /// <summary>The icons as an atlas, for code that looks sprites up by name.</summary>
     public static SpriteAtlas Atlas() => new("UIAtlas", new[] { IconLength, IconSize, IconBattery, IconCoin, IconPlay, IconBolt, IconHand, IconLock });
@@ -129,6 +133,7 @@ public static class UITemplates
         // Play: the back button, what is left to pull loose, and the joystick (which never takes part in hit tests).
         TextButton("Back", r, TopLeft, new Vector2(40, -370), new Vector2(280, 130), "BACK", Palette.Accent, 66, TopLeft);
         Progress(r);
+        PiecePointer(r);
         var stick = Rect("JoyStick", r, BottomLeft, new Vector2(300, 400), new Vector2(320, 320));
         AddImage(stick, new Color(1, 1, 1, 0.35f), ImageShape.Circle, raycast: false);
         stick.SceneObject.AddComponent<JoyStickController>().JoyStickBound = 130f;
@@ -197,6 +202,20 @@ public static class UITemplates
         pill.SceneObject.SetActive(false);
         progress.count = Label("Count", pill, "", 58, Color.White, TextAlignment.MiddleLeft, position: new Vector2(40, 0), box: new Vector2(380, 110));
         progress.count.RaycastTarget = false;
+    }
+
+    /// <summary>The pointer towards a last piece out of view, placed by its component along the screen's edge.</summary>
+    static void PiecePointer(Transform parent)
+    {
+        var holder = Rect("PiecePointer", parent, Centre, Vector2.Zero, Vector2.Zero);
+        holder.Stretch();
+        var component = holder.SceneObject.AddComponent<UI_PiecePointer>();
+        var rect = Rect("Pointer", holder, BottomLeft, Vector2.Zero, new Vector2(140, 140));
+        component.pointer = rect;
+        component.image = AddImage(rect, Palette.Accent, ImageShape.Rectangle, 0, raycast: false);
+        component.image.Sprite = IconPointDown;
+        (component.left, component.right, component.down, component.up) = (IconPointLeft, IconPointRight, IconPointDown, IconPointUp);
+        rect.SceneObject.SetActive(false);
     }
 
     /// <summary>Stage over, after an empty battery or BACK alike: a shade over the play screen with what the stage gave and the continue button.</summary>
