@@ -23,6 +23,7 @@ public class AccessSettingsTests
     [InlineData(", \"UiScale\": \"big\"", 100, false, "\"UiScale\" is \"big\"")]
     [InlineData(", \"ReducedMotion\": 1", 100, false, "\"ReducedMotion\" is 1, not true or false")]
     [InlineData(", \"UiScale\": 150, \"Colour\": \"red\", \"Fov\": 90", 150, false, "\"Colour\", \"Fov\" are not a setting")]
+    [InlineData(", \"a\": 1, \"b\": 2, \"c\": 3, \"d\": 4, \"e\": 5, \"f\": 6, \"g\": 7", 100, false, "\"a\", \"b\", \"c\", \"d\", \"e\" and 2 more are not a setting")]
     public void A_bad_size_or_motion_value_or_an_unknown_name_is_corrected_with_one_line(string body, int scale, bool calm, string? says)
     {
         var lines = new List<string>();
@@ -45,6 +46,9 @@ public class AccessSettingsTests
     [InlineData("\"Keys\": { \"SteerLeft\": [\"J\"], \"SteerRight\": [\"L\"], \"SteerUp\": [\"I\"], \"SteerDown\": [\"K\"], \"Press\": [\"Enter\"] }", "FocusNext is missing")]
     [InlineData("\"Keys\": { \"Jump\": [\"J\"] }", "\"Jump\" is not an action")]
     [InlineData("\"Keys\": { \"SteerLeft\": \"J\" }", "SteerLeft is \"J\", not a list of keys")]
+    // The enum's own parser reads a list of names as their values or'ed: "Left, A" would come back as Kp7.
+    [InlineData("\"Keys\": { \"SteerLeft\": [\"Left, A\"], \"SteerRight\": [\"L\"], \"SteerUp\": [\"I\"], \"SteerDown\": [\"K\"], \"Press\": [\"Enter\"], \"FocusNext\": [\"Tab\"] }", "SteerLeft names \"Left, A\", which is no key")]
+    [InlineData("\"Keys\": { \"SteerLeft, SteerRight\": [\"J\"] }", "\"SteerLeft, SteerRight\" is not an action")]
     public void Duplicate_reserved_unknown_or_malformed_bindings_all_go_back_to_the_defaults_with_one_line(string keys, string says)
     {
         var lines = new List<string>();

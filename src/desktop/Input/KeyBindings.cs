@@ -146,7 +146,8 @@ public sealed class KeyBindings : IEquatable<KeyBindings>
     public static bool TryParse(string? name, out KeyboardKey key)
     {
         key = KeyboardKey.Null;
-        if (string.IsNullOrEmpty(name) || !char.IsLetter(name[0])) return false;
+        // One key's own name only: the enum's parser would also take "Left, A" (two keys' values or'ed into a third) and numbers.
+        if (string.IsNullOrEmpty(name) || !char.IsLetter(name[0]) || !name.All(char.IsAsciiLetterOrDigit)) return false;
         return Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key);
     }
 

@@ -31,6 +31,9 @@ public sealed class SettingsFile
     const string Master = "MasterVolume", Music = "MusicVolume", Effects = "EffectsVolume", Mute = "Muted", Hint = "HintSeen";
     const string Scale = "UiScale", Motion = "ReducedMotion", Keys = "Keys";
 
+    /// <summary>Names that are no setting listed in the log line about them; the rest are counted.</summary>
+    const int UnknownListed = 5;
+
     static readonly string[] Known = [Master, Music, Effects, Mute, Hint, Scale, Motion, Keys];
 
     readonly Action<string> _log;
@@ -52,6 +55,11 @@ public sealed class SettingsFile
         if (file.Status != SmallFileStatus.Read)
         {
             _log($"Settings '{FilePath}' are ignored: {file.Problem}. The defaults are used.");
+            return new DesktopSettings();
+        }
+        if (JsonText.HasUnreadableText(file.Bytes))
+        {
+            _log(JsonText.SetAside(FilePath, "Settings", "The defaults are used."));
             return new DesktopSettings();
         }
         return Parse(file.Bytes, _log, FilePath);
@@ -80,6 +88,11 @@ public sealed class SettingsFile
     {
         var settings = new DesktopSettings();
         if (bytes.Span.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        if (JsonText.HasUnreadableText(bytes))
+        {
+            log($"Settings '{name}' are ignored: a name or a value in them is not valid text. The defaults are used.");
+            return settings;
+        }
         JsonDocument doc;
         try
         {
@@ -127,10 +140,16 @@ public sealed class SettingsFile
                 else log($"Settings '{name}': the key bindings are set back to the defaults: {problem}.");
             }
             var unknown = new List<string>();
+            int unknownCount = 0;
             foreach (var property in root.EnumerateObject())
-                if (Array.IndexOf(Known, property.Name) < 0) unknown.Add(property.Name.Length <= 40 ? property.Name : property.Name[..40] + "…");
-            if (unknown.Count > 0)
-                log($"Settings '{name}': {string.Join(", ", unknown.Select(u => $"\"{u}\""))} {(unknown.Count == 1 ? "is" : "are")} not a setting; ignored, and dropped at the next save.");
+                if (Array.IndexOf(Known, property.Name) < 0 && unknownCount++ < UnknownListed) unknown.Add(Clip(property.Name));
+            if (unknownCount > 0)
+            {
+                // A few names say what is wrong; thousands would make one line of the log unreadable.
+                string names = string.Join(", ", unknown.Select(u => $"\"{u}\"")) +
+                               (unknownCount > UnknownListed ? string.Create(CultureInfo.InvariantCulture, $" and {unknownCount - UnknownListed:N0} more") : "");
+                log($"Settings '{name}': {names} {(unknownCount == 1 ? "is" : "are")} not a setting; ignored, and dropped at the next save.");
+            }
         }
         return settings;
     }
@@ -147,7 +166,7 @@ public sealed class SettingsFile
         var lists = new List<KeyboardKey>[KeyBindings.ActionCount];
         foreach (var property in keys.EnumerateObject())
         {
-            if (!Enum.TryParse<KeyAction>(property.Name, out var action) || !Enum.IsDefined(action) || char.IsDigit(property.Name[0]))
+            if (!property.Name.All(char.IsAsciiLetterOrDigit) || !Enum.TryParse<KeyAction>(property.Name, out var action) || !Enum.IsDefined(action) || char.IsDigit(property.Name[0]))
             {
                 problem = $"\"{Clip(property.Name)}\" is not an action";
                 return null;

@@ -45,6 +45,11 @@ public sealed class WindowSettingsFile
             _logError($"Window settings '{FilePath}' are ignored: {file.Problem}. The window opens at its default size.");
             return null;
         }
+        if (JsonText.HasUnreadableText(file.Bytes))
+        {
+            _logError(JsonText.SetAside(FilePath, "Window settings", "The window opens at its default size."));
+            return null;
+        }
         var placement = Parse(file.Bytes, out string? problem);
         if (placement == null) _logError($"Window settings '{FilePath}' are ignored: {problem}. The window opens at its default size.");
         return placement;

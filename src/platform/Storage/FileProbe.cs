@@ -47,6 +47,9 @@ public static unsafe partial class FileProbe
         return file.Exists ? new Info(FileKind.Regular, file.Length) : new Info(FileKind.Missing, 0);
     }
 
+    /// <summary>True when <paramref name="path"/> is a symbolic link, whatever it points at (or doesn't).</summary>
+    public static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
+
     /// <summary>The kind in words, for a log line ("a FIFO").</summary>
     public static string Describe(FileKind kind) => kind switch
     {

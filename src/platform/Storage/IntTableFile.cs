@@ -32,7 +32,6 @@ internal sealed class IntTableFile
     /// <summary>An oversized file up to this size is searched for the keys worth keeping; a larger one is only set aside.</summary>
     public const long MaxScanBytes = 128L * 1024 * 1024;
 
-    const string BadSuffix = ".bad-";
     const int NamesListed = 3;
 
     readonly string[] _ownKeys;
@@ -182,26 +181,10 @@ internal sealed class IntTableFile
         string outcome = kept == 0
             ? "Starting empty."
             : string.Create(CultureInfo.InvariantCulture, $"Kept {kept:N0} good {(kept == 1 ? "key" : "keys")}.");
-        string? moved = null;
+        string? moved;
         try
         {
-            bool isDirectory = FileProbe.Of(FilePath).Kind == FileKind.Directory && new FileInfo(FilePath).LinkTarget == null;
-            for (int n = 1; n < 10_000 && moved == null; n++)
-            {
-                string target = FilePath + BadSuffix + n;
-                if (Path.Exists(target) || File.Exists(target)) continue;
-                try
-                {
-                    // Renamed, never opened: a FIFO or a device is moved as it stands, a link as a link.
-                    if (isDirectory) Directory.Move(FilePath, target);
-                    else File.Move(FilePath, target, overwrite: false);
-                    moved = target;
-                }
-                catch (IOException) when (Path.Exists(target))
-                {
-                    // Taken between the check and the move: try the next number.
-                }
-            }
+            moved = BadFile.MoveAside(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
