@@ -96,7 +96,8 @@ public class HostCommandLineTests
     [InlineData(new[] { "--frames", "-4" }, "--frames needs a whole number of at least 1")]
     [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
     [InlineData(new[] { "--frames", "99999999999" }, "--frames needs a whole number")]
-    [InlineData(new[] { "--pieces", "-1" }, "--pieces needs a whole number of at least 0")]
+    [InlineData(new[] { "--pieces", "-1" }, "--pieces needs a whole number from 0 to 100,000")]
+    [InlineData(new[] { "--pieces", "10000000" }, "--pieces needs a whole number from 0 to 100,000, not '10000000'")]
     [InlineData(new[] { "--bench-frames", "1.5" }, "--bench-frames needs a whole number")]
     [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number")]
     [InlineData(new[] { "--window", "444" }, "--window needs a size")]
@@ -177,4 +178,44 @@ public class HostCommandLineTests
 
     [Fact]
     public void NoPiecesIsAllowed() => Assert.Equal(0, Read("--pieces", "0").ShowcasePieces);
+
+    // The replay is renamed into place when the play ends: anything but a new or a plain file there would be
+    // replaced by a file (a FIFO, a link, even a device node as root).
+    [LinuxTheory]
+    [InlineData("/dev/full", "it is a character device, not a file")]
+    [InlineData("{fifo}", "it is a FIFO, not a file")]
+    [InlineData("{link}", "it is a link")]
+    [InlineData("{dangling}", "it is a link")]
+    [InlineData("{folder}", "it is a directory, not a file")]
+    [InlineData("/proc/self/new.replay", "its folder can't hold it")]
+    public void ARecordTargetThatIsNoFileIsRefusedBeforeTheRecordingStarts(string file, string reason)
+    {
+        using var folder = new TempFolder();
+        folder.Write("theirs", "theirs");
+        HostileFiles.Fifo(folder.File("fifo"));
+        HostileFiles.LinkTo(folder.File("link"), folder.File("theirs"));
+        HostileFiles.LinkTo(folder.File("dangling"), folder.File("made-by-the-game"));
+        foreach (var name in new[] { "fifo", "link", "dangling", "folder" })
+            file = file.Replace("{" + name + "}", folder.File(name), StringComparison.Ordinal);
+        Directory.CreateDirectory(folder.File("folder"));
+
+        var outcome = Run("--record", file);
+
+        Assert.Equal(HostCommandLine.UsageError, outcome.ExitCode);
+        Assert.Null(outcome.Started);
+        var line = outcome.Errors.Split('\n')[0];
+        Assert.StartsWith($"--record '{file}' can't be written: {reason}", line);
+        Assert.Equal("theirs", File.ReadAllText(folder.File("theirs")));
+        Assert.False(File.Exists(folder.File("made-by-the-game")));
+    }
+
+    [Fact]
+    public void ARecordTargetThatIsNewOrAPlainFileIsTaken()
+    {
+        using var folder = new TempFolder();
+        folder.Write("old.replay", "an older play");
+
+        Assert.Equal(folder.File("old.replay"), Read("--record", folder.File("old.replay")).RecordPath);
+        Assert.Equal(folder.File("new/new.replay"), Read("--record", folder.File("new/new.replay")).RecordPath);
+    }
 }

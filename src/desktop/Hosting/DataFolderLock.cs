@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Boltyard.Platform;
 
 namespace Boltyard.Desktop;
 
@@ -29,11 +30,12 @@ public sealed partial class DataFolderLock : IDisposable
 
     readonly FileStream? _file;
 
-    DataFolderLock(Outcome state, FileStream? file, string? problem)
+    DataFolderLock(Outcome state, FileStream? file, string? problem, string? setAside = null)
     {
         State = state;
         _file = file;
         Problem = problem;
+        SetAside = setAside;
     }
 
     public Outcome State { get; }
@@ -41,14 +43,28 @@ public sealed partial class DataFolderLock : IDisposable
     /// <summary>Why the folder can't be locked, when <see cref="State"/> is <see cref="Outcome.Unavailable"/>.</summary>
     public string? Problem { get; }
 
+    /// <summary>What stood at the lock file's place and was moved aside for a new one, in a line for the log; else null.</summary>
+    public string? SetAside { get; }
+
     /// <summary>Takes the lock on <paramref name="folder"/> (created if missing), without waiting for it.</summary>
+    /// <remarks>
+    /// Anything but a plain file at the lock's name (a link, wherever it points, a folder, a socket, a FIFO) is
+    /// moved aside unopened and a new file made: a link is never followed out of the folder, and the guard stays on.
+    /// </remarks>
     public static DataFolderLock Take(string folder)
     {
         string path = Path.Combine(folder, FileName);
         FileStream file;
+        string? setAside = null;
         try
         {
             Directory.CreateDirectory(folder);
+            if (NotAFile(path) is { } what)
+            {
+                if (BadFile.MoveAside(path) is not { } moved)
+                    return new DataFolderLock(Outcome.Unavailable, null, $"'{FileName}' is {what}, and there is no free name to move it aside");
+                setAside = $"The data folder's '{FileName}' was {what}, not a file; it is moved to '{Path.GetFileName(moved)}' unopened, and a new lock file is made.";
+            }
             // FileShare.None is an exclusive flock on Unix and a sharing lock on Windows.
             file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
         }
@@ -67,9 +83,17 @@ public sealed partial class DataFolderLock : IDisposable
             file.Dispose();
             return errno == WouldBlock
                 ? new DataFolderLock(Outcome.Busy, null, null)
-                : new DataFolderLock(Outcome.Unavailable, null, $"the file system refused the lock: {Marshal.GetPInvokeErrorMessage(errno)}");
+                : new DataFolderLock(Outcome.Unavailable, null, $"the file system refused the lock: {Marshal.GetPInvokeErrorMessage(errno)}", setAside);
         }
-        return new DataFolderLock(Outcome.Held, file, null);
+        return new DataFolderLock(Outcome.Held, file, null, setAside);
+    }
+
+    /// <summary>What stands at <paramref name="path"/> in words when it is there and no plain file, else null.</summary>
+    static string? NotAFile(string path)
+    {
+        if (FileProbe.IsLink(path)) return "a link";
+        var kind = FileProbe.Of(path).Kind;
+        return kind is FileKind.Missing or FileKind.Regular ? null : FileProbe.Describe(kind);
     }
 
     /// <summary>Releases the lock; the file stays, harmless, for the next start.</summary>

@@ -32,7 +32,9 @@ public sealed partial class DesktopHost
         if (_options.RecordPath != null)
         {
             string path = Path.GetFullPath(_options.RecordPath);
-            if (!replay.TrySave(path, out string? error))
+            // Looked at again: what stands there may have changed while the play ran.
+            string? error = RecordTarget.Problem(path) is { } refused ? $"The replay isn't written to '{path}': {refused}." : null;
+            if (error != null || !replay.TrySave(path, out error))
             {
                 Console.Error.WriteLine(error);
                 return false;

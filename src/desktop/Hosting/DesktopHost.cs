@@ -218,6 +218,7 @@ public sealed partial class DesktopHost
     /// <summary>False, after telling the player in the log and a small window, when another copy plays on this folder.</summary>
     bool MayUseDataFolder(Engine engine, DataFolderLock folderLock, bool canShow)
     {
+        if (folderLock.SetAside is { } setAside) engine.Log.Write(LogLevel.Warning, setAside);
         if (folderLock.State == DataFolderLock.Outcome.Unavailable)
             engine.Log.Write(LogLevel.Warning, $"The data folder '{_dataFolder}' can't be locked ({folderLock.Problem}): " +
                                                "the game runs, but nothing stops a second copy from using the folder too.");

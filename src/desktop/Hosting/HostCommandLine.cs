@@ -17,6 +17,9 @@ public static class HostCommandLine
 
     public const string ProgramName = "Boltyard.Desktop";
 
+    /// <summary>Most pieces the showcase builds: well past what the bench measures, far short of what fills the memory.</summary>
+    public const int MaxShowcasePieces = 100_000;
+
     const string Keys = """
         Keys: arrows or WASD steer, Tab and Shift+Tab move between buttons, Enter or Space presses
         the one marked, Escape pauses (the menu holds the sound levels), M turns the sound off or on,
@@ -62,12 +65,13 @@ public static class HostCommandLine
         var pieces = new Option<int>("--pieces")
         {
             HelpName = "N",
-            Description = "pieces in the showcase",
-            CustomParser = r => WholeNumber(r, min: 0) ?? 0,
+            Description = $"pieces in the showcase (at most {MaxShowcasePieces:N0})",
+            CustomParser = r => WholeNumber(r, min: 0, max: MaxShowcasePieces) ?? 0,
             DefaultValueFactory = _ => ShowcaseDefaults.Pieces,
         };
         var benchFrames = Count("--bench-frames", "run N frames unthrottled, print frames per second and bytes allocated per frame, exit", min: 1);
-        var record = Text("--record", "FILE", "save the replay of this play to FILE when it ends (with --frames N it records N frames and exits)");
+        var record = Text("--record", "FILE", "save the replay of this play to FILE when it ends (with --frames N it records N frames and exits)",
+            file => RecordTarget.Problem(file) is { } problem ? $"--record '{file}' can't be written: {problem}." : null);
         var replay = Text("--replay", "FILE",
             "play a recorded play back as a film: Space pauses, Up and Down change the speed, Escape leaves; says at the end whether it repeated exactly");
         var seed = new Option<int>("--seed")
@@ -151,11 +155,13 @@ public static class HostCommandLine
         CustomParser = r => WholeNumber(r, min),
     };
 
-    static int? WholeNumber(ArgumentResult r, int min)
+    static int? WholeNumber(ArgumentResult r, int min, int max = int.MaxValue)
     {
         string text = Token(r);
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value >= min) return value;
-        r.AddError($"{OptionName(r)} needs a whole number of at least {min}, not '{text}'.");
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value >= min && value <= max) return value;
+        r.AddError(max == int.MaxValue
+            ? $"{OptionName(r)} needs a whole number of at least {min}, not '{text}'."
+            : string.Create(CultureInfo.InvariantCulture, $"{OptionName(r)} needs a whole number from {min} to {max:N0}, not '{text}'."));
         return null;
     }
 

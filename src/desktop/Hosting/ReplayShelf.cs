@@ -22,15 +22,22 @@ public static class ReplayShelf
     /// <summary>Saves <paramref name="replay"/> as the newest play and drops the oldest beyond the bounds; the path, or null with a message.</summary>
     public static string? Keep(string dataFolder, ReplayFile replay, DateTime now, out string? error)
     {
-        string folder = Path.Combine(dataFolder, FolderName);
+        if (OwnFolder.Prepare(dataFolder, FolderName, out string? problem) is not { } folder)
+        {
+            error = $"This play isn't kept: {problem}.";
+            return null;
+        }
         string path = Path.Combine(folder, Prefix + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + Extension);
         if (!replay.TrySave(path, out error)) return null;
-        Prune(folder);
+        Prune(folder, path);
         return path;
     }
 
-    /// <summary>Deletes the oldest plays beyond <paramref name="maxKept"/> or <paramref name="maxTotalBytes"/>; the newest and other files stay.</summary>
-    public static void Prune(string folder, int maxKept = MaxKept, long maxTotalBytes = MaxTotalBytes)
+    /// <summary>
+    /// Deletes the oldest plays beyond <paramref name="maxKept"/> or <paramref name="maxTotalBytes"/>; the newest,
+    /// <paramref name="justSaved"/> (whatever its name says) and other files stay.
+    /// </summary>
+    public static void Prune(string folder, string? justSaved = null, int maxKept = MaxKept, long maxTotalBytes = MaxTotalBytes)
     {
         FileInfo[] plays;
         try
@@ -38,6 +45,9 @@ public static class ReplayShelf
             // The names carry the time, so their order is the order of the plays.
             plays = new DirectoryInfo(folder).GetFiles(Prefix + "*" + Extension)
                 .OrderByDescending(f => f.Name, StringComparer.Ordinal).ToArray();
+            // A clock or a time zone set back names the new play before older ones: it still counts as the newest.
+            if (justSaved != null && Array.FindIndex(plays, f => f.FullName == justSaved) is > 0 and var at)
+                plays = [plays[at], .. plays[..at], .. plays[(at + 1)..]];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

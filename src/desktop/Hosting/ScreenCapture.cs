@@ -45,14 +45,19 @@ public static class ScreenCapture
     {
         string stem = "boltyard-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, stem + ".png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
+        // A link there, even one to nothing, counts as taken: the picture is never written through it.
+        for (int n = 2; File.Exists(path) || Directory.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}.png");
         return path;
     }
 
     /// <summary>F12: the window as shown, overlays and all, into the data folder's screenshots folder.</summary>
     public static void SaveInto(string dataFolder, LogBuffer log)
     {
-        string folder = Path.Combine(dataFolder, FolderName);
+        if (OwnFolder.Prepare(dataFolder, FolderName, out string? problem) is not { } folder)
+        {
+            log.Write(LogLevel.Error, $"The screenshot isn't saved: {problem}.");
+            return;
+        }
         string? saved = Save(NextPath(folder, DateTime.Now), out var size);
         if (saved != null) log.Write(LogLevel.Info, $"Screenshot {size.Width}x{size.Height} saved to {saved}");
         else log.Write(LogLevel.Error, $"The screenshot couldn't be written into '{folder}'.");

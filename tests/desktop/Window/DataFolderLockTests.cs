@@ -1,3 +1,5 @@
+using Boltyard.Platform;
+using Boltyard.Platform.Testing;
 
 namespace Boltyard.Desktop.Tests;
 
@@ -54,17 +56,17 @@ public sealed class DataFolderLockTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_folder_that_takes_no_lock_still_plays_with_one_line_saying_so()
+    public void A_folder_at_the_lock_file_is_moved_aside_with_one_line_and_the_guard_stays_on()
     {
-        // A lock file that can't be opened stands for a folder that refuses locks.
-        Directory.CreateDirectory(Path.Combine(_data, DataFolderLock.FileName));
+        HostileFiles.DirectoryWithAFile(Path.Combine(_data, DataFolderLock.FileName));
 
         var run = DesktopApp.Run(Wait, "--data-dir", _data, "--frames", "20");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         Assert.Contains("Ran 20 frames", run.Output);
         var line = Assert.Single(run.Output.Split('\n'), l => l.Replace(_data, "").Contains("lock", StringComparison.OrdinalIgnoreCase));
-        Assert.StartsWith($"[Warning] The data folder '{_data}' can't be locked (", line);
+        Assert.StartsWith($"[Warning] The data folder's '{DataFolderLock.FileName}' was a directory, not a file; it is moved to '{DataFolderLock.FileName}.bad-1'", line);
+        Assert.True(File.Exists(Path.Combine(_data, DataFolderLock.FileName + ".bad-1", "inside")));
     }
 
     [Fact]
@@ -80,12 +82,46 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(DataFolderLock.Outcome.Held, after.State);
     }
 
-    [Fact]
-    public void A_lock_file_that_cannot_be_opened_leaves_the_folder_unguarded_with_the_reason()
+    // Whatever stands at the lock's name that is no plain file is moved aside as it stands; a link is never
+    // followed: its target is neither made nor opened.
+    public static TheoryData<string, Action<string, string>> NoPlainFile() => new()
     {
-        Directory.CreateDirectory(Path.Combine(_data, DataFolderLock.FileName));
+        { "a directory", (path, _) => HostileFiles.DirectoryWithAFile(path) },
+        { "a socket", (path, _) => HostileFiles.Socket(path) },
+        { "a FIFO", (path, _) => HostileFiles.Fifo(path) },
+        { "a link", (path, outside) => HostileFiles.LinkTo(path, Path.Combine(outside, "made-by-the-game")) },
+        { "a link", (path, outside) => HostileFiles.LinkTo(path, Path.Combine(outside, "existing")) },
+    };
 
-        using var attempt = DataFolderLock.Take(_data);
+    [LinuxTheory]
+    [MemberData(nameof(NoPlainFile))]
+    public void Anything_but_a_file_at_the_lock_is_moved_aside_unopened_and_the_lock_is_held(string what, Action<string, string> make)
+    {
+        using var outside = new TempFolder();
+        outside.Write("existing", "theirs");
+        string path = Path.Combine(_data, DataFolderLock.FileName);
+        make(path, outside.Path);
+
+        using (var held = HostileFiles.Within(() => DataFolderLock.Take(_data), "Taking the lock"))
+        {
+            Assert.Equal(DataFolderLock.Outcome.Held, held.State);
+            Assert.Contains($"was {what}, not a file; it is moved to '{DataFolderLock.FileName}.bad-1'", held.SetAside);
+            using var again = DataFolderLock.Take(_data);
+            Assert.Equal(DataFolderLock.Outcome.Busy, again.State);
+        }
+        Assert.True(File.Exists(path));
+        Assert.Equal(["existing"], Directory.GetFiles(outside.Path).Select(Path.GetFileName));
+        Assert.Equal("theirs", File.ReadAllText(outside.File("existing")));
+        Assert.True(Path.Exists(path + ".bad-1") || FileProbe.IsLink(path + ".bad-1"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_leaves_it_unguarded_with_the_reason()
+    {
+        string file = Path.Combine(_data, "a-file");
+        File.WriteAllText(file, "");
+
+        using var attempt = DataFolderLock.Take(Path.Combine(file, "data"));
 
         Assert.Equal(DataFolderLock.Outcome.Unavailable, attempt.State);
         Assert.False(string.IsNullOrWhiteSpace(attempt.Problem));
