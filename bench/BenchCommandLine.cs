@@ -67,6 +67,18 @@ public static class BenchCommandLine
         return command;
     }
 
+    /// <summary>A file or folder name; an option in its place is an unknown option, not a name.</summary>
+    public static Argument<string> PathArgument(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (text.StartsWith('-')) r.AddError($"Unrecognized command or argument '{text}'.");
+            return text;
+        },
+    };
+
     /// <summary>A command of one option, run with its value.</summary>
     public static Command Create<T>(string name, string description, Option<T> option, Func<T, int> run)
     {

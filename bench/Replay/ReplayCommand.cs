@@ -39,17 +39,7 @@ public static class ReplayCommand
         return command;
     }
 
-    /// <summary>A file name; an option in its place is an unknown option, not a file.</summary>
-    static Argument<string> FileArgument(string description) => new("FILE")
-    {
-        Description = description,
-        CustomParser = r =>
-        {
-            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (text.StartsWith('-')) r.AddError($"Unrecognized command or argument '{text}'.");
-            return text;
-        },
-    };
+    static Argument<string> FileArgument(string description) => BenchCommandLine.PathArgument("FILE", description);
 
     static int Replay(string path)
     {

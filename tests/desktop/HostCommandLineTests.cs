@@ -87,6 +87,18 @@ public class HostCommandLineTests
     }
 
     [Theory]
+    [InlineData("--version")]
+    [InlineData("--version --fullscreen")]
+    public void VersionPrintsTheProductVersionAndStartsNothing(string line)
+    {
+        var outcome = Run(line.Split(' '));
+
+        Assert.Equal((0, null), (outcome.ExitCode, outcome.Started));
+        Assert.Equal($"Boltyard {Boltyard.Game.ProductVersion.Short}", outcome.Output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+(\+[0-9a-f]{7})?$", Boltyard.Game.ProductVersion.Short);
+    }
+
+    [Theory]
     [InlineData(new[] { "--bogus" }, "'--bogus'")]
     [InlineData(new[] { "--showcase", "extra" }, "'extra'")]
     [InlineData(new[] { "--data-dir" }, "'--data-dir'")]

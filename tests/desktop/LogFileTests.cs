@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Boltyard.Platform;
 using Boltyard.Platform.Testing;
 
@@ -39,7 +40,7 @@ public sealed class LogFileTests : IDisposable
 
         var lines = File.ReadAllLines(LogPath);
         Assert.Equal(5, lines.Length);
-        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} ==== .*: Boltyard started \(process \d+.*\): --autoplay$", lines[0]);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} ==== .*: Boltyard " + Regex.Escape(Boltyard.Game.ProductVersion.Short) + @" started \(process \d+.*\): --autoplay$", lines[0]);
         Assert.EndsWith(" first run", lines[1]);
         Assert.EndsWith(" no newline yet, then one", lines[2]);
         Assert.EndsWith(" second run", lines[4]);

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Boltyard.Game;
 
 namespace Boltyard.Desktop;
 
@@ -82,13 +83,15 @@ public static class HostCommandLine
             CustomParser = ParseSeed,
         };
 
+        var version = Switch("--version", "print the program's version and exit");
+
         // Not listed: makes the program fail on purpose, to check what a player would be left with.
         var crashTest = new Option<CrashTest?>("--crash-test") { Hidden = true, HelpName = "main|thread" };
 
         var command = new Command(ProgramName, "Boltyard, the crane and magnet game.\n\n" + Keys)
         {
             new HelpOption(), dataDir, fullscreen, screenshot, frames, autoplay, window, stats, showcase, scene, pieces, benchFrames, seed,
-            record, replay, crashTest,
+            record, replay, version, crashTest,
         };
         command.Validators.Add(r =>
         {
@@ -101,6 +104,12 @@ public static class HostCommandLine
         });
         command.SetAction(r =>
         {
+            // Answered before anything starts: no log, no data folder, no window.
+            if (r.GetValue(version))
+            {
+                r.InvocationConfiguration.Output.WriteLine($"Boltyard {ProductVersion.Short}");
+                return 0;
+            }
             string? shot = r.GetValue(screenshot);
             return start(new HostOptions
             {

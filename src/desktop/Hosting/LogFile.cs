@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Boltyard.Game;
 using Boltyard.Platform;
 
 namespace Boltyard.Desktop;
@@ -60,7 +61,7 @@ public sealed class LogFile : IDisposable
                 : new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             var log = new LogFile(path, stream);
             log.Append(string.Create(CultureInfo.InvariantCulture,
-                $"==== {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}: Boltyard started (process {Environment.ProcessId}, {Environment.OSVersion}, " +
+                $"==== {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}: Boltyard {ProductVersion.Short} started (process {Environment.ProcessId}, {Environment.OSVersion}, " +
                 $".NET {Environment.Version}){(args.Count > 0 ? ": " + string.Join(' ', args) : "")}{Environment.NewLine}"), always: true);
             return log;
         }

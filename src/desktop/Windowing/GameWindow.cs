@@ -60,6 +60,7 @@ public sealed class GameWindow
         using (RaylibLog.Quiet(TraceLogLevel.Error))
             Raylib.InitWindow(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight, WindowSettings.Title);
         if (!Raylib.IsWindowReady()) return null;
+        WindowIcon.Apply();
         float k = UnitsToScreen;
         Raylib.SetWindowMinSize((int)(WindowSettings.MinimumWidth * k), (int)(WindowSettings.MinimumHeight * k));
 

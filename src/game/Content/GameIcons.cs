@@ -69,4 +69,15 @@ public static class GameIcons
         c.Triangle(tip * 1.08f, back + across * 1.1f, back - across * 1.1f, IconInk.Shade);
         c.Triangle(tip, back + across, back - across);
     });
+
+    /// <summary>
+    /// The program's own icon (window, packages): the magnet over a bolt on a dark tile, with room
+    /// round the tile as desktop icons leave.
+    /// </summary>
+    public static readonly IconLayer[] App =
+    [
+        new(Icons.RoundedRectangle, Palette.Ink, 0.06f, 0.06f, 0.88f),
+        new(Bolt, Palette.CraneYellow, 0.31f, 0.45f, 0.46f),
+        new(Magnet, Palette.MagnetRed, 0.17f, 0.10f, 0.66f),
+    ];
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Boltyard.Platform;
 
 namespace Boltyard.Game;
@@ -14,8 +13,7 @@ public static class GameReplay
     public const string StartScene = nameof(Defs.SceneType.Game);
 
     /// <summary>The program version a replay records and accepts: the build's version and source revision.</summary>
-    public static string ProgramVersion { get; } =
-        typeof(GameReplay).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    public static string ProgramVersion => ProductVersion.Full;
 
     /// <summary>Reads a replay this build can play; any other is refused with one message.</summary>
     public static bool TryLoad(string path, out ReplayFile? replay, out string? error) =>

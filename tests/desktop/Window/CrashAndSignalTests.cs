@@ -29,7 +29,7 @@ public sealed class CrashAndSignalTests : IDisposable
             Assert.DoesNotContain("Ran 300 frames", run.Output);
         }
         // Both runs are in the one file, each after its own start line.
-        Assert.Equal(2, LogText.Split('\n').Count(l => l.Contains("==== ", StringComparison.Ordinal) && l.Contains("Boltyard started", StringComparison.Ordinal)));
+        Assert.Equal(2, LogText.Split('\n').Count(l => l.Contains("==== ", StringComparison.Ordinal) && l.Contains($"Boltyard {Boltyard.Game.ProductVersion.Short} started", StringComparison.Ordinal)));
     }
 
     [DisplayFact]
