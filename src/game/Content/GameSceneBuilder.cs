@@ -42,6 +42,7 @@ public static class GameSceneBuilder
 
         PlayfieldBuilder.BuildRoom();
         PlayfieldBuilder.BuildBin();
+        YardBuilder.Build();
         CraneBuilder.Build(CranePosition);
 
         var spawner = new SceneObject("TargetSpawner");

@@ -4,7 +4,7 @@ using Boltyard.Platform;
 namespace Boltyard.Game;
 
 /// <summary>
-/// Keeps the playfield filling the screen above the lobby panel and the steering area, whatever the
+/// Keeps the playfield filling the part of the screen the game screen's layout leaves it, whatever the
 /// window's shape: the crane at its current reach, the bin, the level's structure with the dashed
 /// outlines of its no-magnet curtains, and the floor under them. Eases towards a new reach or structure
 /// rather than jumping.
@@ -15,21 +15,6 @@ namespace Boltyard.Game;
 /// </remarks>
 public sealed class PlayfieldFraming : Behaviour
 {
-    /// <summary>Share of the screen height under the playfield: the lobby panel, and the steering area in play.</summary>
-    public float bottomShare = 0.31f;
-
-    /// <summary>
-    /// The same during play in a landscape window: the panel is gone and the screen is wide enough to
-    /// steer beside the playfield, so it takes the height down to the floor's edge.
-    /// </summary>
-    public float landscapePlayBottomShare = 0.1f;
-
-    /// <summary>Share of the screen height over the playfield: the money bar, the battery and the back button.</summary>
-    public float topShare = 0.19f;
-
-    /// <summary>Share of the screen width kept free at each side.</summary>
-    public float sideShare = 0.02f;
-
     /// <summary>Height of the crane's top: the beam's upper edge at its highest.</summary>
     public float top = 14.5f;
 
@@ -45,7 +30,12 @@ public sealed class PlayfieldFraming : Behaviour
     Vector3 _structureMin, _structureMax;
     bool _hasStructure, _placed;
     Vector3 _min, _max;
-    float _bottom;
+
+    /// <summary>The screen rectangle the playfield is eased into: left, right, bottom and top shares.</summary>
+    Vector4 _view;
+
+    /// <summary>Without a game screen (a scene of its own), the playfield takes the screen but for a thin edge.</summary>
+    static readonly (float Left, float Right, float Bottom, float Top) DefaultShares = (0.02f, 0.98f, 0.02f, 0.98f);
 
     protected override void Awake() => _camera = GetComponent<Camera>();
 
@@ -53,17 +43,15 @@ public sealed class PlayfieldFraming : Behaviour
     {
         if (_camera == null) return;
         Measure(out var min, out var max);
-        bool landscape = Screen.Width > Screen.Height;
         var screen = Managers.Game.ui_GameScene;
-        bool playing = screen is { IsLobbyShown: false };
-        // A larger UI takes that much more of the screen above and below the playfield.
-        float ui = screen != null && !screen.IsDestroyed ? screen.SceneObject.GetComponent<Canvas>()?.UiScale ?? 1f : 1f;
-        float bottom = (landscape && playing ? landscapePlayBottomShare : bottomShare) * ui;
+        var layout = screen != null && !screen.IsDestroyed ? screen.SceneObject.GetComponent<GameScreenLayout>() : null;
+        var shares = layout?.PlayfieldShares() ?? DefaultShares;
+        var view = new Vector4(shares.Left, shares.Right, shares.Bottom, shares.Top);
         if (!_placed)
         {
             _min = min;
             _max = max;
-            _bottom = bottom;
+            _view = view;
             _placed = true;
         }
         else
@@ -71,16 +59,16 @@ public sealed class PlayfieldFraming : Behaviour
             float k = 1f - MathF.Exp(-followRate * Time.DeltaTime);
             _min = Vector3.Lerp(_min, min, k);
             _max = Vector3.Lerp(_max, max, k);
-            _bottom += (bottom - _bottom) * k;
+            _view = Vector4.Lerp(_view, view, k);
         }
         var framing = _camera.Framing;
         framing.Enabled = true;
         framing.Min = _min;
         framing.Max = _max;
-        framing.Left = sideShare;
-        framing.Right = 1f - sideShare;
-        framing.Bottom = _bottom;
-        framing.Top = 1f - topShare * ui;
+        framing.Left = _view.X;
+        framing.Right = _view.Y;
+        framing.Bottom = _view.Z;
+        framing.Top = _view.W;
         framing.HorizontalAnchor = 0.5f;
         framing.VerticalAnchor = 0f;
     }

@@ -78,10 +78,11 @@ public static class UITemplates
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = ReferenceScreen.Resolution;
-        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        // Matched to the height, unless a window narrower than the reference would cut the lobby's row.
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
         scaler.MatchWidthOrHeight = 1f;
         // The widest row (the lobby's panel) needs the reference width; the screens stack within two thirds of its height.
-        scaler.MinimumSize = new Vector2(ReferenceScreen.Width, ReferenceScreen.Height / MaxUiScale);
+        scaler.MinimumSize = GameScreenLayout.PortraitMinimum;
         root.AddComponent<GraphicRaycaster>();
         root.AddComponent<UI_GameScene>();
         var r = root.Transform;
@@ -143,6 +144,10 @@ public static class UITemplates
         FirstPlayHint(r);
         StageOverPanel(r);
         StageClear(r);
+        // The smallest words on any of the screens set how far a small window grows its UI on its own.
+        float smallest = root.GetComponentsInChildren<Text>(includeInactive: true).Min(t => t.FontSize);
+        scaler.LegibleScale = GameScreenLayout.LegiblePixels / smallest;
+        root.AddComponent<GameScreenLayout>();
         return root;
     }
 

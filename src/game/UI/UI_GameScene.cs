@@ -53,6 +53,7 @@ public sealed class UI_GameScene : UI_Scene
     int _sizeLevel;
     int _batteryLevel;
     UI_Battery? _battery;
+    GameScreenLayout? _layout;
     Tweener? _hideGameOver;
     Action? _hideGameOverDone;
     string? _levelText;
@@ -115,6 +116,7 @@ public sealed class UI_GameScene : UI_Scene
         _batteryLevel = StoredLevel(BatteryKey, BatteryUpgradeCosts);
 
         _battery = GetImage((int)ScreenObjects.Battery)?.SceneObject.GetComponent<UI_Battery>();
+        _layout = GetComponent<GameScreenLayout>();
     }
 
     // A damaged store could hold levels outside the tables: below 0 they would index the price
@@ -278,6 +280,8 @@ public sealed class UI_GameScene : UI_Scene
         GetButton((int)Buttons.Back)?.SceneObject.SetActive(!show);
         GetImage((int)ScreenObjects.ButtonsBG)?.SceneObject.SetActive(show);
         if (show) _battery?.Init();
+        // What is shown now stands where the window's layout puts it from this frame on.
+        _layout?.Apply();
     }
 
     public void StageOver()

@@ -33,7 +33,8 @@ public enum ScreenMatchMode
 /// A degenerate setting (a non-positive reference or factor) falls back to one pixel per unit.
 /// The player's UI scale (<see cref="PresentationSettings.UiScale"/>) makes every unit that much
 /// larger, as far as the canvas stays at least <see cref="MinimumSize"/> units: beyond that the layout
-/// would no longer fit, and the scale granted is what still fits (never less than none).
+/// would no longer fit, and the scale granted is what still fits (never less than none). A screen too
+/// small for the canvas's text (<see cref="LegibleScale"/>) grows it the same way without being asked.
 /// </remarks>
 public sealed class CanvasScaler : Behaviour
 {
@@ -43,6 +44,7 @@ public sealed class CanvasScaler : Behaviour
     [SerializeField] ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     [SerializeField] float _matchWidthOrHeight;
     [SerializeField] System.Numerics.Vector2 _minimumSize;
+    [SerializeField] float _legibleScale;
 
     public ScaleMode ScaleMode
     {
@@ -87,6 +89,17 @@ public sealed class CanvasScaler : Behaviour
         set => _minimumSize = value;
     }
 
+    /// <summary>
+    /// The fewest pixels per canvas unit that keep the canvas's smallest text readable. Where the
+    /// screen gives less, the canvas takes a larger UI scale on its own, as far as
+    /// <see cref="MinimumSize"/> and the largest UI scale allow. Zero asks for nothing.
+    /// </summary>
+    public float LegibleScale
+    {
+        get => _legibleScale;
+        set => _legibleScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
     /// <summary>Pixels per canvas unit on a screen of the given size, with the UI scale <paramref name="uiScale"/> asks for; 1 for a degenerate setting or screen.</summary>
     public float ScaleFor(int screenWidth, int screenHeight, float uiScale = PresentationSettings.DefaultUiScale)
     {
@@ -102,8 +115,11 @@ public sealed class CanvasScaler : Behaviour
 
     float UiScaleFor(int screenWidth, int screenHeight, float uiScale, float laidOut)
     {
-        if (!(uiScale > 1f) || screenWidth <= 0 || screenHeight <= 0) return 1f;
-        float granted = MathF.Min(uiScale, PresentationSettings.MaxUiScale);
+        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float wanted = float.IsFinite(uiScale) ? uiScale : 1f;
+        if (_legibleScale > 0f && laidOut > 0f) wanted = MathF.Max(wanted, _legibleScale / laidOut);
+        if (!(wanted > 1f)) return 1f;
+        float granted = MathF.Min(wanted, PresentationSettings.MaxUiScale);
         var minimum = _minimumSize;
         if (minimum.X > 0f && float.IsFinite(minimum.X)) granted = MathF.Min(granted, screenWidth / (laidOut * minimum.X));
         if (minimum.Y > 0f && float.IsFinite(minimum.Y)) granted = MathF.Min(granted, screenHeight / (laidOut * minimum.Y));
