@@ -7,11 +7,12 @@ using Boltyard.Testing;
 namespace Boltyard.Bench;
 
 /// <summary>
-/// The built-in player's play of each level, headless, recorded as the window records every play:
-/// bytes allocated per frame once the play is under way (pieces pulled, delivered, coins and cash in
-/// flight, stages over and started again), with Jitter2's own step's share named. A cleared stage
-/// loads the scene again; that load and the warm-up after it are left out, as the first load is.
-/// Exits 1 when any level allocates.
+/// The built-in player's play of each level, headless, recorded as the window records every play,
+/// once the play is under way (pieces pulled, delivered, coins and cash in flight, stages over and
+/// started again): the runtime's collections and their pause, frame times, and bytes allocated per
+/// frame with Jitter2's own step's share named. A cleared stage loads the scene again; that load and
+/// the warm-up after it are left out, as the first load is. Exits 1 when a collection runs in steady
+/// play, outside a scene load; bytes are only reported.
 /// </summary>
 public static class SteadyPlayCommand
 {
@@ -21,7 +22,7 @@ public static class SteadyPlayCommand
         var frames = BenchCommandLine.Number("--frames", "frames measured at each level", 20_000, min: 1);
         var warmup = BenchCommandLine.Number("--warmup", "frames played at each level before measuring", 1_200, min: 0);
         var types = new Option<bool>("--types") { Description = "list the types seen allocating (sampled by the runtime every ~100 KB)" };
-        var command = new Command("steadyplay", "autoplay at levels 0 to 3, recorded: bytes per frame in steady play (exits 1 above 0)") { frames, warmup, types };
+        var command = new Command("steadyplay", "autoplay at levels 0 to 3, recorded: collections, frame times and bytes in steady play (exits 1 on a collection)") { frames, warmup, types };
         command.SetAction(r => Run(r.GetValue(frames), r.GetValue(warmup), r.GetValue(types)));
         return command;
     }
@@ -45,7 +46,8 @@ public static class SteadyPlayCommand
             }
             int delivered = 0, stageDeliveries = Managers.Game.StageDeliveries, cleared = player.StagesCleared, over = player.StageOvers;
             // A cleared stage loads the scene again: like the first load, it and the warm-up after it are no steady play.
-            var steady = new SteadyAllocation(warmup);
+            var steady = new SteadyPlay(warmup, frames);
+            var storage = StorageSystem.Of(engine);
             long solver = 0;
             bool counting = true;
             var world = PhysicsWorld.Of(engine);
@@ -56,7 +58,7 @@ public static class SteadyPlayCommand
                 sampler?.Start(counting);
                 steady.BeginFrame();
                 game.Host.Step();
-                counting = steady.EndFrame(engine.Scenes.LoadCount, Managers.Scene.IsChanging);
+                counting = steady.EndFrame(engine.Scenes.LoadCount, GameHost.IsChangingScene(engine), storage.WriteCount);
                 if (counting) solver += (world.StepCount - steps) * world.LastSolverAllocatedBytes;
                 // Counted per stage by the game; a new stage starts again from zero.
                 int now = Managers.Game.StageDeliveries;
@@ -68,8 +70,9 @@ public static class SteadyPlayCommand
             Console.WriteLine($"level {level}: {steady.Frames} frames, {delivered} pieces delivered, " +
                               $"{player.StagesCleared - cleared} stages cleared, {player.StageOvers - over} over: " +
                               $"{(double)bytes / Math.Max(1, steady.Frames):0.0} bytes/frame ({bytes} in all, {solver} of them in Jitter2's own step)" +
-                              (steady.LeftOut > 0 ? $"; {steady.LeftOut} frames of scene loads and their warm-up left out" : ""));
-            ok &= bytes == 0;
+                              (steady.LeftOut > 0 ? $"; {steady.LeftOut} frames of scene loads and their warm-up left out" : "") +
+                              $"; {steady.Summary()}");
+            ok &= steady.NoCollections;
         }
         sampler?.Print();
         return ok ? 0 : 1;

@@ -324,7 +324,7 @@ public sealed partial class DesktopHost
                 shot = true;
             }
             Raylib.EndDrawing();
-            bench?.EndFrame(engine.Scenes.LoadCount, GameHost.IsChangingScene(engine));
+            bench?.EndFrame(engine.Scenes.LoadCount, GameHost.IsChangingScene(engine), _storage?.WriteCount ?? 0);
             if (frame == StartupProfile.RecordedFrames) _startupProfile?.Finish();
         }
 
@@ -333,11 +333,11 @@ public sealed partial class DesktopHost
             Console.Error.WriteLine($"The window closed before frame {limit}; no screenshot was taken.");
             return 1;
         }
-        bench?.Report(
+        bool steady = bench?.Report(
             $"scene {_startScene}{(_startScene == ShowcaseScene.Name ? $" with {_options.ShowcasePieces} pieces" : "")}" +
             $"{(_stats.Visible ? ", statistics shown" : "")}, " +
-            $"{renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse, {renderer.World.TinyMeshesDrawn} of them tiny)");
-        return exitCode;
+            $"{renderer.World.MeshesDrawn} meshes drawn ({renderer.World.CoarseMeshesDrawn} coarse, {renderer.World.TinyMeshesDrawn} of them tiny)") ?? true;
+        return exitCode == 0 && !steady ? 1 : exitCode;
     }
 
     /// <summary>One frame of play: the player's settings, pointer and keys handed to the engine, the frame run and recorded.</summary>

@@ -53,6 +53,9 @@ internal sealed class IntTableFile
     /// <summary>The file's role in log lines ("Preferences", "Save file").</summary>
     public string What { get; }
 
+    /// <summary>Writes tried so far: a frame bench names the frames that saved.</summary>
+    public int Writes { get; private set; }
+
     /// <summary>True from a failed write until the next one that succeeds.</summary>
     public bool IsFailing => _failing;
 
@@ -97,6 +100,7 @@ internal sealed class IntTableFile
     /// <remarks>One log line when saving starts failing and one when it works again, however many saves fail between.</remarks>
     public bool Write(IReadOnlyDictionary<string, int> values)
     {
+        Writes++;
         try
         {
             AtomicFile.Write(FilePath, Serialize(values));

@@ -25,6 +25,9 @@ public sealed class SaveFileStore
 
     public string FilePath => _file.FilePath;
 
+    /// <summary>Writes of the file tried so far.</summary>
+    public int Writes => _file.Writes;
+
     /// <summary>Every value held now (saved or not), by key.</summary>
     public IReadOnlyDictionary<string, int> Values => _values;
 

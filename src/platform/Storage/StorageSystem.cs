@@ -50,6 +50,9 @@ public sealed class StorageSystem
 
     public SaveFileStore SaveFile => _saveFile ??= SaveFileStore.Open(Folder);
 
+    /// <summary>The open stores' file writes tried so far: a frame bench names the frames that saved.</summary>
+    public int WriteCount => (_preferences?.Writes ?? 0) + (_saveFile?.Writes ?? 0);
+
     /// <summary>
     /// Writes what the open stores hold and could not write yet (saves that failed); a last try at
     /// shutdown. False when a write failed again.
