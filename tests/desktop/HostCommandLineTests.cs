@@ -116,6 +116,7 @@ public class HostCommandLineTests
     [InlineData(new[] { "--window", "10x10" }, "--window needs a size")]
     [InlineData(new[] { "--window", "-5x900" }, "--window needs a size")]
     [InlineData(new[] { "--screenshot", "a.png", "--bench-frames", "10" }, "can't be combined")]
+    [InlineData(new[] { "--paced" }, "--paced needs --bench-frames")]
     [InlineData(new[] { "--replay" }, "'--replay'")]
     [InlineData(new[] { "--record", "--autoplay" }, "--record needs a value")]
     [InlineData(new[] { "--replay", "a.replay", "--autoplay" }, "--replay can't be combined with --autoplay")]

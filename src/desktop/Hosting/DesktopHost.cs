@@ -235,7 +235,7 @@ public sealed partial class DesktopHost
     {
         // No multisampling: under software GL it halves the frame rate of a screen full of scene.
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.BenchFrames == null) flags |= ConfigFlags.VSyncHint;
+        if (_options.BenchFrames == null || _options.BenchPaced) flags |= ConfigFlags.VSyncHint;
         var wanted = settings.Load() ?? WindowPlacement.Default;
         if (_options.WindowSize is (int width, int height)) wanted = wanted with { Width = width, Height = height };
         if (_options.Fullscreen) wanted = wanted with { Fullscreen = true };
@@ -280,7 +280,7 @@ public sealed partial class DesktopHost
         {
             _hostFrame = frame;
             bench?.BeginFrame(frame);
-            ApplySettings(engine.Settings, bench != null);
+            ApplySettings(engine.Settings, unthrottled: bench != null && !_options.BenchPaced);
             if (frame == HostOptions.CrashTestFrame && _options.CrashTest is { } crash) Crash(crash);
 
             var keys = KeyboardReader.Read(_sound.Settings.Keys);
@@ -361,11 +361,11 @@ public sealed partial class DesktopHost
         new Thread(() => throw new InvalidOperationException(Message)) { IsBackground = true, Name = "Crash test" }.Start();
     }
 
-    void ApplySettings(EngineSettings settings, bool bench)
+    void ApplySettings(EngineSettings settings, bool unthrottled)
     {
         if (settings.Version == _appliedSettings) return;
         _appliedSettings = settings.Version;
-        if (bench)
+        if (unthrottled)
         {
             // The bench measures what the machine can do: no cap, no waiting for the display.
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);

@@ -70,7 +70,9 @@ public static class HostCommandLine
             CustomParser = r => WholeNumber(r, min: 0, max: MaxShowcasePieces) ?? 0,
             DefaultValueFactory = _ => ShowcaseDefaults.Pieces,
         };
-        var benchFrames = Count("--bench-frames", "run N frames unthrottled, print frames per second and bytes allocated per frame, exit", min: 1);
+        var benchFrames = Count("--bench-frames",
+            "run N frames unthrottled, print frames per second, frame times, collections and bytes allocated per frame, exit (1 on a collection in steady play)", min: 1);
+        var paced = Switch("--paced", "with --bench-frames: keep the frame-rate cap, so the frames measured are played at the game's own pace");
         var record = Text("--record", "FILE", "save the replay of this play to FILE when it ends (with --frames N it records N frames and exits)",
             file => RecordTarget.Problem(file) is { } problem ? $"--record '{file}' can't be written: {problem}." : null);
         var replay = Text("--replay", "FILE",
@@ -90,13 +92,14 @@ public static class HostCommandLine
 
         var command = new Command(ProgramName, "Boltyard, the crane and magnet game.\n\n" + Keys)
         {
-            new HelpOption(), dataDir, fullscreen, screenshot, frames, autoplay, window, stats, showcase, scene, pieces, benchFrames, seed,
+            new HelpOption(), dataDir, fullscreen, screenshot, frames, autoplay, window, stats, showcase, scene, pieces, benchFrames, paced, seed,
             record, replay, version, crashTest,
         };
         command.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) != null && r.GetResult(benchFrames) != null)
                 r.AddError("--screenshot and --bench-frames can't be combined.");
+            if (r.GetResult(paced) != null && r.GetResult(benchFrames) == null) r.AddError("--paced needs --bench-frames.");
             if (r.GetResult(replay) == null) return;
             // A film plays what was recorded, from the recorded start: nothing else may steer or set it up.
             foreach (var other in new Option[] { record, autoplay, showcase, scene, benchFrames, seed })
@@ -121,6 +124,7 @@ public static class HostCommandLine
                 Scene = r.GetValue(scene),
                 ShowcasePieces = r.GetValue(pieces),
                 BenchFrames = r.GetValue(benchFrames),
+                BenchPaced = r.GetValue(paced),
                 Seed = r.GetValue(seed),
                 Autoplay = r.GetValue(autoplay),
                 WindowSize = r.GetValue(window),

@@ -23,8 +23,11 @@ public sealed record HostOptions
     /// <summary>Pieces the showcase stacks up (a load for the frame bench).</summary>
     public int ShowcasePieces { get; init; } = ShowcaseDefaults.Pieces;
 
-    /// <summary>Run this many measured frames unthrottled, print frame rate and allocations, exit.</summary>
+    /// <summary>Run this many measured frames unthrottled, print frame rate, frame times, collections and allocations, exit.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>The bench keeps the frame-rate cap: its frames are played at the game's pace, as a player gets them.</summary>
+    public bool BenchPaced { get; init; }
 
     public int Seed { get; init; }
 
