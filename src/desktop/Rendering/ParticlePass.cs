@@ -42,9 +42,6 @@ public sealed unsafe class ParticlePass : IDisposable
         _atlas = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
-        // The first pass through the drawing allocates a little (the runtime binding what it calls):
-        // pay that here with no cards rather than at the first burst in play.
-        DrawCards(default, default, default, default);
     }
 
     static float Ray(float along, float across)

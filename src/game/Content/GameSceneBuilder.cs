@@ -84,8 +84,6 @@ public static class GameSceneBuilder
     /// pops and rises, the field growing and shrinking, the panels' fades and the buttons' pops, with
     /// room for as many as are out at once.
     /// </summary>
-    static bool s_tweensRun;
-
     static void ReserveTweens(TweenSystem tweens)
     {
         tweens.Reserve<Transform>(16);
@@ -94,18 +92,5 @@ public static class GameSceneBuilder
         tweens.Reserve<Graphic>(8);
         tweens.Reserve<Material>(4);
         tweens.ReserveSequences(8);
-
-        // A tween's static lambdas become delegates at its first run, once per process: each kind the game
-        // plays runs once here, on a template outside the scene, killed before it ever moves anything.
-        if (s_tweensRun) return;
-        s_tweensRun = true;
-        var probe = SceneObject.CreateTemplate("TweenWarmup");
-        var t = probe.Transform;
-        t.MoveY(0f, 1f).SetRecyclable().Kill();
-        t.ScaleTo(Vector3.One, 1f).SetRecyclable().Kill();
-        t.ScaleX(1f, 1f).SetRecyclable().Kill();
-        probe.AddComponent<SphereCollider>().TweenRadius(0f, 1f).SetRecyclable().Kill();
-        probe.AddComponent<CanvasGroup>().FadeTo(1f, 1f).SetRecyclable().Kill();
-        new Material().OffsetTo(Vector2.Zero, 1f).SetRecyclable().Kill();
     }
 }

@@ -5,7 +5,8 @@ namespace Boltyard.Game;
 
 /// <summary>
 /// Changes scenes behind the persistent transition object: fade out, clear the managers, load the
-/// new scene with its activation held back for one second of real time, activate, fade in.
+/// new scene with its activation held back for one second of real time, activate and collect the
+/// garbage while the screen is dark, fade in.
 /// </summary>
 public sealed class SceneLoader
 {
@@ -46,6 +47,10 @@ public sealed class SceneLoader
             LoadOperation.AllowSceneActivation = false;
             await Tasks.Delay(1000);
             LoadOperation.AllowSceneActivation = true;
+            // Activated in this frame's scene step, while the fade-in still waits out its delay: the old
+            // scene's garbage and the load's are collected then, on a dark screen, not later in play.
+            _ = LoadOperation.Completion.ContinueWith(static _ => GC.Collect(), CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             TransitionAnimator.Play("FadeIn");
         }
         finally

@@ -45,5 +45,5 @@ public sealed class Magnet : Behaviour
 
     public void AddBolt(Bolt bolt) => CubeList.Add(bolt);
 
-    public void RemoveBolt(Bolt bolt) => CubeList.RemoveReference(bolt);
+    public void RemoveBolt(Bolt bolt) => CubeList.Remove(bolt);
 }

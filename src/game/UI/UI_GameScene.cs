@@ -79,10 +79,9 @@ public sealed class UI_GameScene : UI_Scene
     protected override void Awake()
     {
         UI_StageSummary.PrepareTexts();
-        // Made with the screen (the tune's wait too): the first continue and the first empty battery made them in play.
+        // Made with the screen: the first continue and the first empty battery made them in play.
         _hideGameOverDone = HideGameOver;
         _tuneRoutine = ReserveRoutine(_tuneAfterPowerDown);
-        Util.GetWait(PowerDownSeconds);
         Init();
         Bind<Image>(typeof(ScreenObjects));
         Bind<Button>(typeof(Buttons));

@@ -33,7 +33,6 @@ public sealed partial class Engine : IDisposable
         _current = this;
         // The engine runs its frames on the thread that makes it; a scene may be built on another.
         SceneObject.ReserveChangeLists();
-        CastCacheWarmup.StartOnce();
         Scenes = new SceneManager();
     }
 

@@ -64,7 +64,6 @@ public sealed partial class PhysicsWorld
             body.Tag = rb;
             body.BeginCollide += rb.BeginCollide;
             rb.Body = body;
-            _reserve.Joined(body);
             ReserveLists();
         }
         rb.Data = body.Handle;
@@ -91,10 +90,14 @@ public sealed partial class PhysicsWorld
         MarkChanged(rb);
     }
 
-    /// <summary>The layer's own lists get the room Jitter2's got: a pooled body joining or a piece let go in play adds to them.</summary>
+    /// <summary>
+    /// The layer's own lists get room for the bodies the world holds and a quarter more, in steps of
+    /// 64: a pooled body joining or a piece let go in play adds to them.
+    /// </summary>
     void ReserveLists()
     {
-        int room = Math.Max(_reserve.Room, 64);
+        int bodies = _world.RigidBodies.Count;
+        int room = Math.Max(64, (bodies + bodies / 4 + 63) / 64 * 64);
         _bodies.EnsureCapacity(room);
         _changedBodies.EnsureCapacity(room);
         _dirtyColliders.EnsureCapacity(room);
@@ -265,7 +268,6 @@ public sealed partial class PhysicsWorld
         body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
         body.Tag = c;
         body.BeginCollide += c.BeginCollide;
-        _reserve.Joined(body);
         ReserveLists();
         c.Role = ColliderRole.Static;
         c.StaticBody = body;

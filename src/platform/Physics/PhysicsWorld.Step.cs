@@ -34,7 +34,6 @@ public sealed partial class PhysicsWorld
         long start = Stopwatch.GetTimestamp();
         long startBytes = GC.GetAllocatedBytesForCurrentThread();
 
-        _reserve.BeforeStep();
         ApplyChanges(dt);
         // Jitter2's workers fall asleep between steps; woken now, they are up by the time the sync is done.
         if (MultiThreaded) ThreadPool.Instance.ResumeWorkers();

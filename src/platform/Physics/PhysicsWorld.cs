@@ -33,32 +33,13 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     readonly List<Collider> _dirtyColliders = new();
     readonly List<Collider> _subtree = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
-    readonly JitterReserve _reserve;
 
     PhysicsWorld(Engine engine)
     {
         _engine = engine;
         _world = new JWorld { Gravity = new JVector(0f, -9.81f, 0f), SolveMode = Jitter2.SolveMode.Deterministic };
-        _reserve = new JitterReserve(_world);
         _writeBackBatch = WriteBackBatch;
         _world.PostStep += OnPostStep;
-        WarmSorts();
-    }
-
-    /// <summary>
-    /// A list's first sort loads and compiles its sorter (2 KB for the contact pairs); done with the
-    /// world, not at the first step that finds two new contacts or two shapes in one trigger.
-    /// </summary>
-    void WarmSorts()
-    {
-        _contacts.Add((1, 0));
-        _contacts.Add((0, 1));
-        _contacts.Sort(ByShapes);
-        _contacts.Clear();
-        _inside.Add(null!);
-        _inside.Add(null!);
-        _inside.Sort(static (_, _) => 0);
-        _inside.Clear();
     }
 
     /// <summary>The physics world of the current engine, made if there is none yet.</summary>
@@ -254,7 +235,7 @@ public sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (c.Role != ColliderRole.None)
         {
             c.Generation++;
-            c.Body?.Attached.RemoveReference(c);
+            c.Body?.Attached.Remove(c);
         }
         c.Role = ColliderRole.None;
         c.Body = null;

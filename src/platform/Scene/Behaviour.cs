@@ -111,7 +111,7 @@ public abstract class Behaviour : Component
     {
         if (routine == null || routine.Owner != this) return;
         routine.Finish();
-        _routines?.RemoveReference(routine);
+        _routines?.Remove(routine);
     }
 
     public void StopAllRoutines()
@@ -121,7 +121,7 @@ public abstract class Behaviour : Component
         _routines.Clear();
     }
 
-    internal void ForgetRoutine(Routine routine) => _routines?.RemoveReference(routine);
+    internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
 
     // ---- called by the scene graph -----------------------------------------------------------
 

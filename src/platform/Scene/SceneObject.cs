@@ -108,18 +108,12 @@ public sealed partial class SceneObject
 
     /// <summary>
     /// Makes this thread's lists for activation changes ahead, with room for a panel's worth of objects,
-    /// and the comparers the scene's lists search with, so the first object shown, hidden or moved in
-    /// play makes none.
+    /// so the first object shown or hidden in play makes none.
     /// </summary>
     internal static void ReserveChangeLists()
     {
         var lists = t_changeLists ??= new Stack<List<SceneObject>>(4);
         while (lists.Count < 2) lists.Push(new List<SceneObject>(64));
-        // Lists of objects and transforms find what they remove by the default equality, whose comparer is made at its first use.
-        _ = EqualityComparer<SceneObject>.Default;
-        _ = EqualityComparer<Transform>.Default;
-        _ = EqualityComparer<Component>.Default;
-        _ = EqualityComparer<Behaviour>.Default;
     }
 
     void CollectActiveChanges(List<SceneObject> changed)

@@ -68,12 +68,12 @@ public sealed class FocusNavigation
 
     internal void Add(Button button)
     {
-        if (!_buttons.ContainsReference(button)) _buttons.Add(button);
+        if (!_buttons.Contains(button)) _buttons.Add(button);
     }
 
     internal void Remove(Button button)
     {
-        _buttons.RemoveReference(button);
+        _buttons.Remove(button);
         if (_focused == button) Clear();
     }
 

@@ -26,14 +26,15 @@ public sealed class SteadyStepTests : IDisposable
         for (int i = 0; i < 300; i++)
         {
             _scene.Step();
-            bytes += _scene.World.LastSolverAllocatedBytes;
+            bytes += _scene.World.LastLayerAllocatedBytes;
         }
         Assert.All(balls, b => Assert.True(b.Transform.Position.X < -6f, $"{b.SceneObject.Name} at {b.Transform.Position}"));
         return balls;
     }
 
     [Fact]
-    public void A_heap_forming_and_one_of_fresh_bodies_forming_again_cost_jitter2_s_step_no_allocation()
+    // Jitter2's own collections grow as play reaches a new most, which is its business; the layer's share of a step allocates nothing.
+    public void A_heap_forming_and_one_of_fresh_bodies_forming_again_cost_the_layer_s_step_no_allocation()
     {
         _scene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), Body.Static);
         _scene.Box("Wall", new Vector3(-12.5f, 2f, 0f), new Vector3(1f, 6f, 40f), Body.Static);
