@@ -1,3 +1,4 @@
+using System.Globalization;
 using Boltyard.Platform;
 
 namespace Boltyard.Desktop;
@@ -55,10 +56,21 @@ public sealed class ReplayFilm
         return frames;
     }
 
-    /// <summary>The line over the film.</summary>
+    /// <summary>The line over the film, in a player's words.</summary>
     public string Banner() => Player.IsFinished
         ? Player.Matches
-            ? $"Replay over: {Player.FramesPlayed} frames, the scene hash matched. Escape leaves."
-            : $"Replay over: the scene differs from the recording from frame {Player.FirstMismatch!.Value.Frame} on. Escape leaves."
-        : $"Replay {(IsPaused ? "paused" : $"x{Speed:0.##}")}: Space pauses, Up and Down change the speed, Escape leaves.";
+            ? "This replay played back exactly as recorded. Escape leaves."
+            : $"By {Clock(Player.FirstMismatchSeconds ?? Player.SecondsPlayed)} this replay no longer played back as recorded: what followed is not what was played. Escape leaves."
+        : IsPaused
+            ? "Replay paused: Space plays on, Up and Down change the speed, Escape leaves."
+            : $"Replay at {SpeedText(Speed)}: Space pauses, Up and Down change the speed, Escape leaves.";
+
+    static string SpeedText(float speed) => speed == 1f ? "normal speed" : string.Create(CultureInfo.InvariantCulture, $"{speed:0.##}x speed");
+
+    /// <summary>Minutes and seconds into the play, as a clock shows them (0:42, 12:05).</summary>
+    public static string Clock(double seconds)
+    {
+        long whole = double.IsFinite(seconds) && seconds > 0 ? (long)seconds : 0;
+        return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+    }
 }

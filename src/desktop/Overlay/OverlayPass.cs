@@ -1,4 +1,5 @@
 using System.Numerics;
+using Boltyard.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -34,7 +35,13 @@ public sealed class OverlayPass
     readonly string[] _keyNames = new string[KeyBindings.ActionCount];
     int _keyNamesVersion = -1;
 
-    public OverlayPass(FontAtlas font) => _font = font;
+    public OverlayPass(FontAtlas font)
+    {
+        _font = font;
+        _metrics = new AtlasFontMetrics(font);
+    }
+
+    readonly AtlasFontMetrics _metrics;
 
     public void DrawPauseMenu(PauseMenu menu, int width, int height)
     {
@@ -139,14 +146,54 @@ public sealed class OverlayPass
     }
 
     /// <summary>One line in a dark band along the bottom: what a film is doing and how to steer it.</summary>
+    /// <summary>Most lines a banner wraps to; what is left past them goes on the last line.</summary>
+    public const int MaxBannerLines = 6;
+
+    /// <summary>A band along the window's bottom with the text centred in it, wrapped at spaces to the window's width.</summary>
     public void DrawBanner(ReadOnlySpan<char> text, int width, int height)
     {
         if (text.IsEmpty || width <= 0 || height <= 0) return;
         float size = MathF.Max(12f, MathF.Min(height * 0.018f, width * 0.03f));
-        float band = size * 2f;
+        Span<Range> lines = stackalloc Range[MaxBannerLines];
+        int count = WrapLines(text, _metrics, size, width - size * 2f, lines);
+        float lineHeight = size * FontAtlas.LineHeight;
+        float band = count * lineHeight + size * (2f - FontAtlas.LineHeight);
         var box = new Rectangle(0, height - band, width, band);
         Raylib.DrawRectangleRec(box, StatsBack);
-        Centred(text, box, size, Title);
+        float top = box.Y + (band - count * lineHeight) * 0.5f;
+        for (int i = 0; i < count; i++)
+            Centred(text[lines[i]], new Rectangle(0, top + i * lineHeight, width, lineHeight), size, Title);
+    }
+
+    /// <summary>
+    /// Splits one line of text at spaces into lines no wider than <paramref name="room"/> (a single word
+    /// wider than that keeps its own line); the count of <paramref name="lines"/> filled.
+    /// </summary>
+    public static int WrapLines(ReadOnlySpan<char> text, IFontMetrics font, float size, float room, Span<Range> lines)
+    {
+        int count = 0, start = 0;
+        while (start < text.Length && count < lines.Length)
+        {
+            while (start < text.Length && text[start] == ' ') start++;
+            if (start == text.Length) break;
+            int end = text.Length;
+            if (count < lines.Length - 1 && font.Measure(text[start..end], size).X > room)
+            {
+                // The last space that still leaves the line within the room; else the first one.
+                int fit = -1;
+                for (int i = start + 1; i < text.Length; i++)
+                {
+                    if (text[i] != ' ') continue;
+                    if (font.Measure(text[start..i], size).X > room) break;
+                    fit = i;
+                }
+                if (fit < 0) fit = text[start..].IndexOf(' ') is int space and > 0 ? start + space : text.Length;
+                end = fit;
+            }
+            lines[count++] = new Range(start, end);
+            start = end;
+        }
+        return count;
     }
 
     /// <summary>

@@ -29,8 +29,14 @@ public sealed class ReplayPlayer
 
     public bool IsFinished => FramesPlayed >= Replay.FrameCount;
 
+    /// <summary>Game time handed to the engine so far, in seconds: the sum of the played frames' times.</summary>
+    public double SecondsPlayed { get; private set; }
+
     /// <summary>The first recorded checkpoint the replayed scene differed from, or none so far.</summary>
     public ReplayCheckpoint? FirstMismatch { get; private set; }
+
+    /// <summary>How far into the play, in seconds of game time, <see cref="FirstMismatch"/> was found.</summary>
+    public double? FirstMismatchSeconds { get; private set; }
 
     /// <summary>The replayed scene's hash at the last checkpoint reached, or none before the first.</summary>
     public ulong? ReplayedHash { get; private set; }
@@ -58,6 +64,7 @@ public sealed class ReplayPlayer
         _engine.Presentation.ReducedMotion = frame.ReducedMotion;
         ApplyKeys(_engine, frame.Keys);
         FramesPlayed++;
+        SecondsPlayed += frame.FrameSeconds;
         frameSeconds = frame.FrameSeconds;
         realSeconds = frame.RealSeconds;
         return true;
@@ -70,7 +77,11 @@ public sealed class ReplayPlayer
         if (_checkpoint >= checkpoints.Count || checkpoints[_checkpoint].Frame != FramesPlayed) return;
         ulong hash = SceneDigest.Of(_engine);
         ReplayedHash = hash;
-        if (hash != checkpoints[_checkpoint].Hash && FirstMismatch == null) FirstMismatch = checkpoints[_checkpoint];
+        if (hash != checkpoints[_checkpoint].Hash && FirstMismatch == null)
+        {
+            FirstMismatch = checkpoints[_checkpoint];
+            FirstMismatchSeconds = SecondsPlayed;
+        }
         _checkpoint++;
     }
 
