@@ -247,6 +247,12 @@ public static class UITemplates
     /// </summary>
     static void StageClear(Transform parent)
     {
+        // The stage over's shade, under the button: the scene, the beam and the play screen dim behind the cards.
+        var shade = Rect("StageClearShade", parent, Centre, Vector2.Zero, Vector2.Zero);
+        shade.Stretch();
+        AddImage(shade, Palette.Shade, ImageShape.Rectangle, 0);
+        var group = shade.SceneObject.AddComponent<CanvasGroup>();
+        shade.SceneObject.SetActive(false);
         var clear = TextButton("StageClear", parent, Centre, new Vector2(0, -40), new Vector2(900, 280), "NEXT LEVEL", Palette.Go, 100);
         var card = Rect("Summary", clear.Transform, Centre, new Vector2(0, 420), new Vector2(1000, 480));
         AddImage(card, Palette.SolidPanel, corner: 70, raycast: false);
@@ -259,6 +265,7 @@ public static class UITemplates
         // Only the button itself takes the press: a label would hand it on to the button above it.
         foreach (var text in card.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.RaycastTarget = false;
         foreach (var text in note.SceneObject.GetComponentsInChildren<Text>(includeInactive: true)) text.RaycastTarget = false;
+        clear.SceneObject.AddComponent<UI_Shade>().shade = group;
     }
 
     /// <summary>Two rows, pieces delivered and money earned, centred on <paramref name="at"/>; their value labels.</summary>

@@ -222,6 +222,28 @@ public sealed class GameScreenTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Both_stage_cards_dim_the_whole_scene_and_play_screen_behind_them_alike(bool cleared)
+    {
+        var screen = Lobby(out var game);
+        using var _ = game;
+        game.Press(screen, Buttons.PlayButton);
+        if (cleared) Managers.Game.StageClearCount = 0;
+        else game.Press(screen, Buttons.Back);
+        game.Host.RunSeconds(0.6f);
+
+        // Drawn in hierarchy order: the shade comes after the play screen and before the card's button.
+        var drawn = screen.SceneObject.GetComponentsInChildren<Image>().ToList();
+        var whole = ((RectTransform)screen.Transform).ScreenRect;
+        var shade = Assert.Single(drawn, i => ((RectTransform)i.Transform).ScreenRect.Equals(whole) && i.Color == Palette.Shade);
+        var panelButton = screen.Button(cleared ? Buttons.StageClear : Buttons.Continue);
+        Assert.InRange(drawn.IndexOf(shade), drawn.IndexOf((Image)screen.Button(Buttons.Back).TargetGraphic!) + 1, drawn.IndexOf((Image)panelButton.TargetGraphic!) - 1);
+        Assert.Equal(1f, shade.SceneObject.GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.True(shade.RaycastTarget);
+    }
+
+    [Theory]
     [InlineData(0, "LEVEL 0")]
     [InlineData(2, "LEVEL 2")]
     [InlineData(9, "LEVEL 0")] // a stored level outside the four reads as the first

@@ -15,7 +15,8 @@ public sealed class UiScaleTests
         Shown.Lobby => [Buttons.LengthUpgrade, Buttons.SizeUpgrade, Buttons.BatteryUpgrade, Buttons.PlayButton],
         Shown.Play => [Buttons.Back],
         Shown.StageOver => [Buttons.Continue],
-        _ => [Buttons.Back, Buttons.StageClear],
+        // BACK stays behind the stage clear's shade, as behind the stage over's.
+        _ => [Buttons.StageClear],
     };
 
     static UI_GameScene Open(HeadlessGame game, Shown shown)
