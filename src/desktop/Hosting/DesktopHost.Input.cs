@@ -93,10 +93,10 @@ public sealed partial class DesktopHost
 
     /// <summary>
     /// The pad's share of the frame's keys: Start pauses, B goes back, A presses, the d-pad and the
-    /// stick move through the pause menu, and through the game's buttons while a panel is up (not
-    /// while playing, when they steer).
+    /// stick move through the pause menu, and (as the arrow keys do, see <see cref="DriveFocus"/>)
+    /// through the game's buttons while a panel is up.
     /// </summary>
-    static KeyFrame WithPad(in KeyFrame keys, in PadFrame pad, bool panelUp) => keys with
+    static KeyFrame WithPad(in KeyFrame keys, in PadFrame pad) => keys with
     {
         Pause = keys.Pause || pad.Start,
         Back = keys.Back || pad.B,
@@ -105,8 +105,6 @@ public sealed partial class DesktopHost
         MenuDown = keys.MenuDown || pad.Down,
         MenuLeft = keys.MenuLeft || pad.Left,
         MenuRight = keys.MenuRight || pad.Right,
-        FocusNext = keys.FocusNext || (panelUp && (pad.Down || pad.Right)),
-        FocusPrevious = keys.FocusPrevious || (panelUp && !(pad.Down || pad.Right) && (pad.Up || pad.Left)),
     };
 
     /// <summary>The player's UI size and motion settings, handed to the engine before each frame (a film keeps the recorded ones).</summary>
@@ -144,16 +142,24 @@ public sealed partial class DesktopHost
         PointerBridge.Submit(input, allowPress: !_swallowPress);
     }
 
-    /// <summary>The focus ring's keys, applied as a replay applies them; what they were, for the recording.</summary>
-    static ReplayKeys DriveFocus(Engine engine, in KeyFrame keys)
+    /// <summary>
+    /// The focus ring's keys, applied as a replay applies them; what they were, for the recording. While
+    /// a panel is up (the lobby, stage over, stage clear) the steering keys and the pad move the ring
+    /// between the buttons on screen; in play they steer.
+    /// </summary>
+    internal static ReplayKeys DriveFocus(Engine engine, in KeyFrame keys, bool panelUp)
     {
         var focus = ReplayKeys.None;
         if (keys.FocusNext) focus |= ReplayKeys.FocusNext;
         if (keys.FocusPrevious) focus |= ReplayKeys.FocusPrevious;
+        if (panelUp && Way(keys) is { } way) focus |= ReplayKeysExtensions.Toward(way);
         if (keys.Press) focus |= ReplayKeys.PressFocused;
         ReplayPlayer.ApplyKeys(engine, focus);
         return focus;
     }
+
+    static FocusDirection? Way(in KeyFrame keys) =>
+        keys.MenuUp ? FocusDirection.Up : keys.MenuDown ? FocusDirection.Down : keys.MenuLeft ? FocusDirection.Left : keys.MenuRight ? FocusDirection.Right : null;
 
     /// <summary>The settings written when they changed, except in a scripted run, which leaves the files as they were.</summary>
     void SaveSettings()

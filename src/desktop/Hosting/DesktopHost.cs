@@ -287,7 +287,7 @@ public sealed partial class DesktopHost
             PointerBridge.Sample();
             var pad = _gamepad.Update(_padReader.Read(), Raylib.GetTime(), GamepadReader.Name);
             bool steerable = _film == null && !_clock.IsPaused && GameHost.CanSteer(engine);
-            keys = WithPad(keys, pad, panelUp: _film == null && !_clock.IsPaused && !steerable);
+            keys = WithPad(keys, pad);
             // A key row waiting for its key takes the key, whatever it would do otherwise.
             if (keys.ToggleMute && _pause.Capturing == null) ToggleMute(engine);
             if (keys.ToggleFullscreen) ToggleFullscreen(engine);
@@ -310,7 +310,7 @@ public sealed partial class DesktopHost
                 PointerBridge.SubmitScreen(engine.Input);
                 DrawPaused(renderer);
             }
-            else PlayFrame(engine, keys, steerable ? pad : default, measuredFrame, now);
+            else PlayFrame(engine, keys, steerable, pad, measuredFrame, now);
             audio.Update();
             _stats.Sample(engine, measuredFrame, now);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -341,11 +341,12 @@ public sealed partial class DesktopHost
     }
 
     /// <summary>One frame of play: the player's settings, pointer and keys handed to the engine, the frame run and recorded.</summary>
-    void PlayFrame(Engine engine, in KeyFrame keys, in PadFrame pad, float measuredFrame, double now)
+    /// <param name="steerable">The game takes steering now; otherwise a panel is up and the pad and steering keys move the focus ring.</param>
+    void PlayFrame(Engine engine, in KeyFrame keys, bool steerable, in PadFrame pad, float measuredFrame, double now)
     {
         Present(engine.Presentation);
-        DrivePointer(engine, keys, pad);
-        var focusKeys = DriveFocus(engine, keys);
+        DrivePointer(engine, keys, steerable ? pad : default);
+        var focusKeys = DriveFocus(engine, keys, panelUp: !steerable);
         if (keys.SoundKeys != 0) SceneObject.FindFirst<ShowcaseSoundBoard>()?.Press(keys.SoundKeys);
         float seconds = _clock.FrameSeconds(measuredFrame);
         double real = _clock.RealSeconds(now);

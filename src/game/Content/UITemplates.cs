@@ -129,6 +129,8 @@ public static class UITemplates
         UpgradeCard("SizeUpgrade", r, new Vector2(0, 470), "MAGNET", IconSize, UI_UpgradeCard.Upgrade.Size);
         UpgradeCard("BatteryUpgrade", r, new Vector2(400, 470), "BATTERY", IconBattery, UI_UpgradeCard.Upgrade.Battery);
         var play = TextButton("PlayButton", r, Bottom, new Vector2(0, 140), new Vector2(760, 190), "PLAY", Palette.Go, 96);
+        // Each screen's way on takes the first Enter or Space, and the ring starts there.
+        play.IsDefault = true;
         Icon("PlayIcon", play.Transform, IconPlay, new Vector2(-250, 0), 90, Color.White);
 
         // Play: the back button, what is left to pull loose, and the joystick (which never takes part in hit tests).
@@ -238,7 +240,7 @@ public static class UITemplates
         (summary.pieces, summary.earnings) = Tally(over, new Vector2(0, 170));
         Label("Hint", over, "Buy upgrades and try again", 64, new Color(1, 1, 1, 0.85f),
             position: new Vector2(0, -10), box: new Vector2(1100, 100));
-        TextButton("Continue", over, Centre, new Vector2(0, -200), new Vector2(700, 200), "CONTINUE", Palette.Accent, 90);
+        TextButton("Continue", over, Centre, new Vector2(0, -200), new Vector2(700, 200), "CONTINUE", Palette.Accent, 90).IsDefault = true;
     }
 
     /// <summary>
@@ -254,6 +256,7 @@ public static class UITemplates
         var group = shade.SceneObject.AddComponent<CanvasGroup>();
         shade.SceneObject.SetActive(false);
         var clear = TextButton("StageClear", parent, Centre, new Vector2(0, -40), new Vector2(900, 280), "NEXT LEVEL", Palette.Go, 100);
+        clear.IsDefault = true;
         var card = Rect("Summary", clear.Transform, Centre, new Vector2(0, 420), new Vector2(1000, 480));
         AddImage(card, Palette.SolidPanel, corner: 70, raycast: false);
         Label("Cheer", card, "STAGE CLEAR!", 100, Palette.Gold, position: new Vector2(0, 140), box: new Vector2(960, 150));

@@ -454,7 +454,7 @@ public struct ReplayFrameReader
         if ((flags & ReplayFile.HasKeys) != 0)
         {
             keys = (ReplayKeys)span[at];
-            if ((keys & ~(ReplayKeys.FocusNext | ReplayKeys.FocusPrevious | ReplayKeys.PressFocused | ReplayKeys.LastInputWasKey)) != 0)
+            if (!keys.IsValid())
             {
                 problem = $"has unknown keys {(byte)keys:x2}";
                 return false;

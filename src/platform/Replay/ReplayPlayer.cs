@@ -87,7 +87,8 @@ public sealed class ReplayPlayer
 
     /// <summary>
     /// What the focus keys do between two frames, in the one order hosts and replays share: a move
-    /// of the focus ring (next wins over previous), then the press of the button it marks.
+    /// of the focus ring (next wins over previous, then a move one way on screen), then the press of
+    /// the button it marks.
     /// </summary>
     public static void ApplyKeys(Engine engine, ReplayKeys keys)
     {
@@ -95,6 +96,7 @@ public sealed class ReplayPlayer
         var focus = FocusNavigation.Of(engine);
         if ((keys & ReplayKeys.FocusNext) != 0) focus.MoveNext();
         else if ((keys & ReplayKeys.FocusPrevious) != 0) focus.MovePrevious();
+        if (keys.Way() is { } way) focus.Move(way);
         if ((keys & ReplayKeys.PressFocused) != 0) focus.PressFocused();
     }
 

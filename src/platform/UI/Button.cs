@@ -18,6 +18,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     [SerializeField] Color _normalColor = Color.White;
     [SerializeField] Color _pressedColor = new(0.78f, 0.78f, 0.78f);
     [SerializeField] Color _disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
+    [SerializeField] bool _isDefault;
     readonly ClickEvent _onClick = new();
     bool _pressed;
 
@@ -63,6 +64,16 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         get => _disabledColor;
         set => _disabledColor = value;
+    }
+
+    /// <summary>
+    /// The main button of its screen (PLAY, CONTINUE): the focus ring starts on it at the first key,
+    /// and a press with no ring presses it.
+    /// </summary>
+    public bool IsDefault
+    {
+        get => _isDefault;
+        set => _isDefault = value;
     }
 
     /// <summary>True between a press on the button and its release.</summary>

@@ -1,4 +1,15 @@
+using System.Numerics;
+
 namespace Boltyard.Platform;
+
+/// <summary>A way on screen the focus ring can move.</summary>
+public enum FocusDirection
+{
+    Up,
+    Down,
+    Left,
+    Right,
+}
 
 /// <summary>
 /// Keyboard focus over the buttons of one engine: moves through the buttons a click could reach
@@ -7,7 +18,10 @@ namespace Boltyard.Platform;
 /// <remarks>
 /// A button can take focus while it is active, enabled and interactable and a click at its centre
 /// would reach it (nothing drawn over it takes the pointer there). The order is reading order on
-/// screen: rows from the top, left to right within a row; moving wraps around. Focus moves at once,
+/// screen: rows from the top, left to right within a row; moving wraps around. A move one way on
+/// screen goes to the nearest button that way and stops at the last. With no focus, the first move
+/// of any kind focuses the screen's default button (<see cref="Button.IsDefault"/>) when it can take
+/// focus, and a press presses it. Focus moves at once,
 /// so it follows what the last frame showed; a press waits for the next UI step, so the click's
 /// listeners run inside the frame as a pointer click's do. A pointer press clears the focus, and a
 /// focused button that can no longer be reached loses it. Enabled buttons register here, so nothing
@@ -38,15 +52,63 @@ public sealed class FocusNavigation
     /// <summary>The focused button, or none.</summary>
     public Button? Focused => _focused;
 
-    /// <summary>Focuses the next reachable button (the first when none is focused); false when there is none.</summary>
+    /// <summary>Focuses the next reachable button (the default, else the first, when none is focused); false when there is none.</summary>
     public bool MoveNext() => Move(+1);
 
-    /// <summary>Focuses the previous reachable button (the last when none is focused); false when there is none.</summary>
+    /// <summary>Focuses the previous reachable button (the default, else the last, when none is focused); false when there is none.</summary>
     public bool MovePrevious() => Move(-1);
 
-    /// <summary>Presses the focused button in the next UI step, as a click on it would.</summary>
+    /// <summary>
+    /// Focuses the nearest reachable button <paramref name="way"/> from the focused one (the default, else
+    /// the first, when none is focused); false when none lies that way, the focus staying where it was.
+    /// </summary>
+    /// <remarks>Nearest counts the distance across the way twice: from PLAY, up goes to the card above it rather than to a nearer one aside.</remarks>
+    public bool Move(FocusDirection way)
+    {
+        _pressPending = false;
+        Collect();
+        if (_focused == null || _order.IndexOf(_focused) is not (>= 0 and var at)) return Start(+1);
+        var from = _orderRects[at].Center;
+        var axis = way switch
+        {
+            FocusDirection.Up => new Vector2(0, 1),
+            FocusDirection.Down => new Vector2(0, -1),
+            FocusDirection.Left => new Vector2(-1, 0),
+            _ => new Vector2(1, 0),
+        };
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _order.Count; i++)
+        {
+            if (i == at) continue;
+            var d = _orderRects[i].Center - from;
+            float along = Vector2.Dot(d, axis);
+            // Buttons side by side in a row are not above one another, however little their centres differ.
+            if (along < 1f) continue;
+            float across = MathF.Abs(d.X * axis.Y - d.Y * axis.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        if (best < 0) return false;
+        _focused = _order[best];
+        return true;
+    }
+
+    /// <summary>
+    /// Presses the focused button in the next UI step, as a click on it would; with none focused, focuses
+    /// the default button and presses that.
+    /// </summary>
     public void PressFocused()
     {
+        if (_focused == null)
+        {
+            Collect();
+            _focused = DefaultInOrder() is int at ? _order[at] : null;
+        }
         if (_focused != null) _pressPending = true;
     }
 
@@ -103,8 +165,28 @@ public sealed class FocusNavigation
             return false;
         }
         int at = _focused == null ? -1 : _order.IndexOf(_focused);
-        _focused = _order[at < 0 ? (step > 0 ? 0 : count - 1) : (at + step + count) % count];
+        if (at < 0) return Start(step);
+        _focused = _order[(at + step + count) % count];
         return true;
+    }
+
+    /// <summary>The first focus on a screen (of <see cref="_order"/>, just collected): its default button, else its first or last.</summary>
+    bool Start(int step)
+    {
+        if (_order.Count == 0)
+        {
+            _focused = null;
+            return false;
+        }
+        _focused = _order[DefaultInOrder() ?? (step > 0 ? 0 : _order.Count - 1)];
+        return true;
+    }
+
+    int? DefaultInOrder()
+    {
+        for (int i = 0; i < _order.Count; i++)
+            if (_order[i].IsDefault) return i;
+        return null;
     }
 
     void Collect()

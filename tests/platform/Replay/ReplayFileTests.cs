@@ -10,7 +10,7 @@ public sealed class ReplayFileTests
 {
     const string Version = "1.2.3+test";
 
-    /// <summary>Eight frames of a pointer pressed, dragged and tapped, a resize, the focus keys, a stretch of key input and a larger, calmer UI.</summary>
+    /// <summary>Eight frames of a pointer pressed, dragged and tapped, a resize, the focus keys (a move one way among them), a stretch of key input and a larger, calmer UI.</summary>
     static (ReplayFile Replay, List<ReplayFrame> Sent) Record()
     {
         using var folder = new TempFolder().WithPrefs(("Money", 42), ("StageLevel", 2));
@@ -34,7 +34,7 @@ public sealed class ReplayFileTests
                 case 5: host.SetScreenSize(0, 0); break;
                 case 6: host.SetScreenSize(16384, 3); keys = ReplayKeys.FocusNext | ReplayKeys.PressFocused; break;
                 case 7: keys = ReplayKeys.FocusPrevious; host.Engine.Presentation.UiScale = 1.25f; host.Engine.Presentation.ReducedMotion = true; break;
-                case 8: host.Engine.Presentation.UiScale = 1.5f; break;
+                case 8: host.Engine.Presentation.UiScale = 1.5f; keys = ReplayKeysExtensions.Toward(FocusDirection.Right) | ReplayKeys.PressFocused; break;
             }
             // The keys were the last input from frame 6 on, the pointer's tap before.
             input.LastInputWasKey = i >= 6;
@@ -170,6 +170,7 @@ public sealed class ReplayFileTests
         { "real time -1 s", new Parts { Records = Frame(real: -1) }.Build() },
         { "unknown flags c0", new Parts { Records = [0xc0, .. Frame()[1..]] }.Build() },
         { "unknown keys 80", new Parts { Records = [0x20, .. Frame()[1..], 0x80] }.Build() },
+        { "unknown keys 40", new Parts { Records = [0x20, .. Frame()[1..], 0x40] }.Build() }, // a way without a move
         { "UI scale of 250 %", new Parts { Records = [0x40, .. Frame()[1..], 250, 0] }.Build() },
         { "UI scale of 99 %", new Parts { Records = [0x40, .. Frame()[1..], 99, 0] }.Build() },
         { "motion 02", new Parts { Records = [0x40, .. Frame()[1..], 150, 2] }.Build() },
