@@ -64,6 +64,7 @@ public static class LevelTemplates
             var piece = PieceTemplates.BuildPiece(kind, color, root.Transform);
             piece.Transform.LocalPosition = layout.CellPosition(cell, CellWidth, CellHeight);
         }
+        RackBuilder.Build(root.Transform, layout, CellWidth, CellHeight);
         return root;
     }
 }

@@ -21,6 +21,9 @@ public static class Palette
     public static readonly Color Cash = Color.FromHex(0x5DBB63);
     public static readonly Color MoneyGreen = Color.FromHex(0x168A42);
     public static readonly Color Bin = Color.FromHex(0x2F7D6D);
+    /// <summary>The racks the structures stand in: shelves, and their darker uprights.</summary>
+    public static readonly Color Rack = Color.FromHex(0x4F7396);
+    public static readonly Color RackDark = Color.FromHex(0x35506B);
     public static readonly Color NoMagnet = Color.FromHex(0xE8483B);
     /// <summary>The magnet's field: faint, so the ring shows its reach without hiding the pieces in it.</summary>
     public static readonly Color Field = new(0.35f, 0.62f, 0.95f, 0.55f);
