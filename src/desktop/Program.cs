@@ -10,6 +10,12 @@ public static class Program
 
     static int Start(HostOptions options, string[] args)
     {
+        // Refused before the log is opened: there is nowhere to keep it.
+        if (options.DataDirectory == null && DataFolder.DefaultProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return HostCommandLine.UsageError;
+        }
         // The log first, so it has every line, the settings' own among them.
         using var log = LogFile.Open(DesktopHost.DataFolderOf(options), args);
         DesktopHost? host = null;

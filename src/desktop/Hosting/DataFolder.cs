@@ -40,6 +40,27 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Why the game can't start on its default data folder (there is no --data-dir), in one line for the player; null when it can.
+    /// </summary>
+    /// <remarks>
+    /// A HOME naming nothing (the nobody user's /nonexistent) gives no folder at all: falling back on the working
+    /// directory would put the progress elsewhere at every start, and the sound library makes HOME's folders
+    /// itself, so the next start would look somewhere else again.
+    /// </remarks>
+    public static string? DefaultProblem()
+    {
+        const string Instead = "start with --data-dir DIR to keep the game's files in DIR";
+        if (StorageLocation.MissingHome() is { } home)
+            return home.Length == 0
+                ? $"There is no home folder, so the game has no data folder: set HOME (or XDG_DATA_HOME), or {Instead}."
+                : $"The home folder '{home}' doesn't exist, so the game has no data folder: set HOME to your home folder (or XDG_DATA_HOME), or {Instead}.";
+        string folder = StorageLocation.DefaultDataFolder();
+        return Problem(folder) is { } problem
+            ? $"The data folder '{folder}' is not usable: {problem}. Set XDG_DATA_HOME to a folder you can write in, or {Instead}."
+            : null;
+    }
+
     // Trying is the only answer that holds for every file system, read-only mount and permission scheme.
     static string? CanWriteIn(string folder)
     {

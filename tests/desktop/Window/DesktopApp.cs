@@ -42,10 +42,21 @@ public static class DesktopApp
         return new Result(app.ExitCode, app.Output, app.Errors);
     }
 
+    /// <summary>
+    /// Runs the app on the data folder its environment gives, with no --data-dir: the environment must name
+    /// folders of the test's own (HOME, XDG_DATA_HOME), so no run touches the user's files.
+    /// </summary>
+    public static Result RunOnDefaultFolder(TimeSpan timeout, string workingDirectory, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var app = Start(Sound.None, workingDirectory, environment, args, ownDataDir: false);
+        if (!app.WaitForExit(timeout)) throw new TimeoutException($"The app ran past {timeout}: {string.Join(' ', args)}");
+        return new Result(app.ExitCode, app.Output, app.Errors);
+    }
+
     /// <summary>Starts the app and returns at once, for a test that works its window while it runs.</summary>
     public static Running Start(Sound sound, string? workingDirectory, params string[] args) => Start(sound, workingDirectory, null, args);
 
-    static Running Start(Sound sound, string? workingDirectory, IReadOnlyDictionary<string, string?>? environment, string[] args)
+    static Running Start(Sound sound, string? workingDirectory, IReadOnlyDictionary<string, string?>? environment, string[] args, bool ownDataDir = true)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -61,7 +72,7 @@ public static class DesktopApp
             else start.Environment[name] = value;
         }
         start.ArgumentList.Add(Assembly);
-        string? ownData = args.Contains("--data-dir") ? null : Directory.CreateTempSubdirectory("boltyard-app-data-").FullName;
+        string? ownData = args.Contains("--data-dir") || !ownDataDir ? null : Directory.CreateTempSubdirectory("boltyard-app-data-").FullName;
         if (ownData != null)
         {
             start.ArgumentList.Add("--data-dir");
