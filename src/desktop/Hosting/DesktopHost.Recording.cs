@@ -77,7 +77,7 @@ public sealed partial class DesktopHost
             engine.Frame(seconds, real);
             player.AfterFrame();
         }
-        FitWindow(engine.Input.ScreenWidth, engine.Input.ScreenHeight);
+        renderer.Scale = _filmWindow.Update(engine.Input.ScreenWidth, engine.Input.ScreenHeight, m => engine.Log.Write(LogLevel.Info, m));
         DrawPaused(renderer);
         if (!player.IsFinished || _filmReported) return null;
         _filmReported = true;
@@ -85,13 +85,6 @@ public sealed partial class DesktopHost
         Console.WriteLine(summary);
         engine.Log.Write(player.Matches ? LogLevel.Info : LogLevel.Warning, summary);
         return player.Matches ? 0 : 1;
-    }
-
-    /// <summary>The window takes the recorded screen's size, so the film shows what the player saw.</summary>
-    static void FitWindow(int width, int height)
-    {
-        if (width <= 0 || height <= 0 || GameWindow.IsFullscreen) return;
-        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
     }
 
     string FilmBanner()

@@ -51,6 +51,7 @@ public sealed partial class DesktopHost
     StartupProfile? _startupProfile;
     ReplayRecorder? _recorder;
     ReplayFilm? _film;
+    readonly FilmWindow _filmWindow = new();
     string? _filmBanner;
     int _filmBannerVersion = -1;
     bool _filmReported;

@@ -34,9 +34,18 @@ public sealed class FrameRenderer : IFrameRenderer, IDisposable
 
     public UiPass Ui => _ui;
 
+    /// <summary>
+    /// Window pixels per pixel of the engine's screen: 1 when the window is that screen; less for a film whose
+    /// recorded screen is larger than the window fits, drawn whole and smaller from the window's top left.
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
     public void Draw()
     {
         int width = _engine.Input.ScreenWidth, height = _engine.Input.ScreenHeight;
+        float scale = float.IsFinite(Scale) && Scale > 0f ? Scale : 1f;
+        _world.Viewport = scale == 1f ? null : ((int)MathF.Round(width * scale), (int)MathF.Round(height * scale));
+        _ui.Scale = scale;
         var registry = RenderRegistry.Of(_engine);
         var camera = registry.MainCamera;
         Raylib.ClearBackground(ColorConvert.ToRaylib(camera?.ClearColor ?? NoCameraColor));
@@ -54,7 +63,17 @@ public sealed class FrameRenderer : IFrameRenderer, IDisposable
         {
             physics?.RestorePoses();
         }
+        if (scale == 1f)
+        {
+            _ui.Draw(width, height);
+            return;
+        }
+        // The UI is laid out on the engine's screen; the matrix brings its pixels to the window's.
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
         _ui.Draw(width, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     public void Dispose()

@@ -72,10 +72,10 @@ public sealed class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void End(int width, int height)
+    /// <summary>Back to the window's framebuffer; the caller sets the viewport it draws into.</summary>
+    public void End()
     {
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, width, height);
         Rlgl.EnableBackfaceCulling();
     }
 

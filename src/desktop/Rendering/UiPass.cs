@@ -36,6 +36,9 @@ public sealed unsafe class UiPass
     /// </summary>
     public float TopBarBottom { get; private set; }
 
+    /// <summary>Window pixels per UI pixel, which the drawing's matrix applies; the scissor, in window pixels, needs it too.</summary>
+    public float Scale { get; set; } = 1f;
+
     public void Draw(int width, int height)
     {
         TopBarBottom = 0f;
@@ -155,7 +158,12 @@ public sealed unsafe class UiPass
                 Raylib.DrawRectangleRec(cut, tint);
                 return;
             }
-            Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            if (Scale == 1f) Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            else
+            {
+                int sx = (int)MathF.Floor(x0 * Scale), sy = (int)MathF.Floor(y0 * Scale);
+                Raylib.BeginScissorMode(sx, sy, (int)MathF.Ceiling(x1 * Scale) - sx, (int)MathF.Ceiling(y1 * Scale) - sy);
+            }
         }
 
         if (sprite != null) _icons.Draw(sprite.Icon, rect, tint, _fan);

@@ -77,9 +77,16 @@ public sealed unsafe class WorldPass : IDisposable
     /// <summary>Particles drawn in the last frame.</summary>
     public int ParticlesDrawn => _particles.Drawn;
 
+    /// <summary>
+    /// The window pixels the world is drawn into, from the window's top left, when they are not the screen's
+    /// own size (a film scaled to fit); null draws into the whole screen, as usual.
+    /// </summary>
+    public (int Width, int Height)? Viewport { get; set; }
+
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, ReadOnlySpan<Particle> particles)
     {
         _meshes.UploadNew();
+        if (Viewport != null) SetViewport(width, height);
         camera.GetViewPose(width, height, out var eye, out var rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
@@ -125,6 +132,14 @@ public sealed unsafe class WorldPass : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        if (Viewport != null) Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    void SetViewport(int width, int height)
+    {
+        if (Viewport is not var (w, h)) Rlgl.Viewport(0, 0, width, height);
+        // The window's bottom edge is the viewport's origin; the scaled picture hangs from its top.
+        else Rlgl.Viewport(0, Raylib.GetRenderHeight() - h, w, h);
     }
 
     static FrameLight FrameLightOf(Light? light)
@@ -189,7 +204,8 @@ public sealed unsafe class WorldPass : IDisposable
         Rlgl.SetUniformMatrix(_instanced.Depth.ViewProjection, ViewMath.ToRaylib(_shadow.ViewProjection));
         _batches.Draw(castersOnly: true);
         Rlgl.DisableShader();
-        _shadow.End(width, height);
+        _shadow.End();
+        SetViewport(width, height);
     }
 
     void DrawBatches(Matrix4x4 viewProjection, in FrameLight light)

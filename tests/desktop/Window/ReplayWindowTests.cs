@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
+using Boltyard.Game;
+using Boltyard.Platform;
 
 namespace Boltyard.Desktop.Tests;
 
@@ -39,5 +42,35 @@ public sealed class ReplayWindowTests : IDisposable
 
         Assert.Equal(1, film.ExitCode);
         Assert.Equal($"Replay '{bad}' is refused: it is truncated.", film.Errors.Trim());
+    }
+
+    // Recorded on a screen 16384 pixels a side (what a replay may hold): the window it plays in fits the monitor,
+    // and the recorded screen is drawn whole in it, smaller.
+    [DisplayFact]
+    public void A_film_recorded_on_a_screen_larger_than_the_monitor_plays_in_a_window_that_fits_it()
+    {
+        string path = Path.Combine(_data, "huge.replay");
+        using (var host = new HeadlessHost(screenWidth: ReplayFile.MaxScreenSide, screenHeight: ReplayFile.MaxScreenSide))
+        {
+            StorageSystem.Install(host.Engine, Path.Combine(_data, "recorded"));
+            GameContent.Install(host.Engine);
+            host.Recorder = GameReplay.StartRecording(host.Engine, GameReplay.StartScene, out string? problem) ?? throw new InvalidOperationException(problem);
+            host.Engine.Scenes.LoadScene(GameReplay.StartScene);
+            host.RunFrames(30);
+            Assert.True(host.Recorder.Finish()!.TrySave(path, out string? error), error);
+        }
+        string shot = Path.Combine(_data, "film.png");
+
+        var film = DesktopApp.Run(Wait, "--data-dir", _data, "--replay", path, "--frames", "40", "--screenshot", shot);
+
+        Assert.True(film.ExitCode == 0, film.Output + film.Errors);
+        var monitor = Regex.Match(film.Output, @"on a (\d+)x(\d+) monitor");
+        int monitorWidth = int.Parse(monitor.Groups[1].Value, CultureInfo.InvariantCulture), monitorHeight = int.Parse(monitor.Groups[2].Value, CultureInfo.InvariantCulture);
+        var (width, height) = FilmWindow.Fit(ReplayFile.MaxScreenSide, ReplayFile.MaxScreenSide, monitorWidth, monitorHeight);
+        Assert.Contains($"The film's recorded 16384x16384 screen is shown at", film.Output);
+        Assert.Contains($"in a {width}x{height} window", film.Output);
+        var png = PngImage.Read(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        Assert.True(width <= monitorWidth && height <= monitorHeight, $"{width}x{height} on {monitorWidth}x{monitorHeight}");
     }
 }
