@@ -127,7 +127,7 @@ public sealed unsafe class WorldPass : IDisposable
         Rlgl.DisableBackfaceCulling();
         DrawLines(registry, eye);
         _particles.Draw(particles, eye, right, up);
-        DrawTexts(registry, right, up);
+        DrawTexts(registry, eye, forward, right, up, camera.FieldOfView, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
@@ -329,7 +329,7 @@ public sealed unsafe class WorldPass : IDisposable
     static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     /// <summary>Each text as glyph quads in the camera's plane, centred on its transform, lines centred.</summary>
-    void DrawTexts(RenderRegistry registry, Vector3 right, Vector3 up)
+    void DrawTexts(RenderRegistry registry, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float fov, int height)
     {
         var texts = registry.Texts;
         if (texts.Count == 0) return;
@@ -341,7 +341,7 @@ public sealed unsafe class WorldPass : IDisposable
         {
             var label = texts[i];
             string text = label.Text;
-            float size = label.Size * MathF.Abs(label.Transform.LossyScale.Y);
+            float size = label.ShownSize(eye, forward, fov, height);
             if (string.IsNullOrEmpty(text) || !(size > 0f) || !(label.Color.A > 0f)) continue;
             var c = ColorConvert.ToRaylib(label.Color);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -12,6 +12,7 @@ public static class FeedbackTemplates
         var text = root.AddComponent<WorldText>();
         text.Text = "$0";
         text.Size = 1.3f;
+        text.MinPixelHeight = GameScreenLayout.LegiblePixels;
         // World text has no outline: a deep green reads over the sky it rises into.
         text.Color = Palette.MoneyGreen;
         root.AddComponent<MoneyText_CPI>().text = text;

@@ -174,6 +174,7 @@ public static class PlayfieldBuilder
         var label = words.AddComponent<WorldText>();
         label.Text = UI_FirstPlayHint.CarryText;
         label.Size = 0.75f;
+        label.MinPixelHeight = GameScreenLayout.LegiblePixels;
         label.Color = Palette.Ink;
         words.SetActive(false);
         bin.AddComponent<BinHint>().label = label;
@@ -223,6 +224,7 @@ public static class PlayfieldBuilder
         var label = words.AddComponent<WorldText>();
         label.Text = NoMagnetText;
         label.Size = 0.5f;
+        label.MinPixelHeight = GameScreenLayout.LegiblePixels;
         label.Color = Palette.NoMagnet;
         return zone.AddComponent<NoMagnetTrigger>();
     }

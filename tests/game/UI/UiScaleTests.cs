@@ -19,7 +19,7 @@ public sealed class UiScaleTests
         _ => [Buttons.StageClear],
     };
 
-    static UI_GameScene Open(HeadlessGame game, Shown shown)
+    internal static UI_GameScene Open(HeadlessGame game, Shown shown)
     {
         var screen = game.WaitForScreen();
         if (shown != Shown.Lobby) game.Press(screen, Buttons.PlayButton);

@@ -128,6 +128,27 @@ public sealed class LayoutTests
         Assert.True(unitsWide >= MathF.Min(1242f, width / laidOut) - 0.01f && unitsHigh >= 1792f - 0.01f, $"the canvas is {unitsWide}x{unitsHigh} units");
     }
 
+    [Theory]
+    // A canvas whose units come out too small for its words grows on its own, as far as its minimum size lets it.
+    [InlineData(444, 960, 1f, 0.229f, 1f)]
+    [InlineData(444, 480, 1f, 0.229f, 0.229f / (480f / 2688f))]
+    [InlineData(444, 480, 1.5f, 0.229f, 1.5f)]
+    [InlineData(300, 400, 1f, 0.229f, 1.5f)]
+    [InlineData(444, 480, 1f, 0f, 1f)]
+    public void A_legible_scale_grows_the_UI_of_a_small_screen_without_being_asked(int width, int height, float asked, float legible, float granted)
+    {
+        using var ui = new UiFixture(width, height);
+        var canvas = MakeCanvas("Canvas");
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.MatchWidthOrHeight = 1f;
+        scaler.MinimumSize = new Vector2(1242, 1792);
+        scaler.LegibleScale = legible;
+        ui.Host.Engine.Presentation.UiScale = asked;
+
+        Assert.Equal(granted, canvas.UiScale, 3);
+    }
+
     [Fact]
     public void Degenerate_scaler_settings_fall_back_to_one_pixel_per_unit()
     {
