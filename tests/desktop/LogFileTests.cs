@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Boltyard.Platform;
 using Boltyard.Platform.Testing;
+using Boltyard.Tests;
 
 namespace Boltyard.Desktop.Tests;
 
@@ -24,7 +25,7 @@ public sealed class LogFileTests : IDisposable
         // What the console would show goes nowhere, so the test output stays clean.
         Console.SetOut(TextWriter.Null);
         Console.SetError(TextWriter.Null);
-        return LogFile.Open(_folder.Path, args) ?? throw new InvalidOperationException("no log file");
+        return LogFile.Open(_folder.Path, args);
     }
 
     [Fact]
@@ -122,5 +123,83 @@ public sealed class LogFileTests : IDisposable
         Assert.Contains("logged", File.ReadAllText(LogPath));
         Assert.True(Path.Exists(_folder.File(LogFile.PreviousFileName)));
         Assert.Equal("not the log's", File.ReadAllText(elsewhere));
+    }
+
+    [Fact]
+    public void A_full_queue_drops_the_oldest_info_lines_counts_them_and_keeps_every_warning()
+    {
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
+        var stream = new StalledStream();
+        using (new LogFile("stalled", stream))
+        {
+            LogFile.Output("first");
+            Assert.True(stream.Stalled.Wait(TimeSpan.FromSeconds(10)), "the log's thread never wrote");
+            // The log's thread is stuck on its first line; nothing here may wait for it.
+            LogFile.Problem("warning A");
+            for (int i = 0; i < LogFile.QueueCapacity + 10; i++) LogFile.Output($"info {i:D5}");
+            LogFile.Entry(new LogEntry(LogLevel.Warning, "warning B", 0));
+            stream.Release.Set();
+        }
+
+        string text = stream.Text;
+        Assert.Contains("first", text);
+        Assert.Contains("warning A", text);
+        Assert.Contains("[Warning] warning B", text);
+        Assert.Contains("The log fell behind: 11 info lines were dropped.", text);
+        Assert.DoesNotContain("info 00010", text);
+        Assert.Contains("info 00011", text);
+        Assert.Contains($"info {LogFile.QueueCapacity + 9:D5}", text);
+    }
+
+    // The disk full from start to exit: /dev/full refuses every write with "No space left on device".
+    [LinuxTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_full_disk_costs_the_file_but_never_the_exit(bool crash)
+    {
+        var console = new StringWriter();
+        Console.SetOut(console);
+        Console.SetError(console);
+        var log = new LogFile("/dev/full", new FileStream("/dev/full", FileMode.Open, FileAccess.Write));
+        Console.WriteLine("a line for a full disk");
+        if (crash)
+        {
+            using var handler = CrashHandler.Install(log, () => true);
+            Assert.Equal(CrashHandler.ExitCode, handler.Run(() => throw new InvalidOperationException("late failure")));
+        }
+
+        log.Dispose();
+        Assert.Contains("a line for a full disk", console.ToString());
+        if (crash) Assert.Contains("Boltyard stopped after an unexpected error. Progress saved.", console.ToString());
+    }
+
+    // A second copy turned away by the folder's lock still logs its few lines: at the end, not over the running copy's.
+    [Fact]
+    public void Two_writers_of_one_log_both_land_at_its_end()
+    {
+        using (var running = LogFile.OpenForAppending(LogPath))
+        {
+            running.Write("running copy, first line\n"u8);
+            using (var second = LogFile.OpenForAppending(LogPath)) second.Write("second copy, refused\n"u8);
+            running.Write("running copy, second line\n"u8);
+        }
+
+        Assert.Equal(["running copy, first line", "second copy, refused", "running copy, second line"], File.ReadAllLines(LogPath));
+    }
+
+    /// <summary>A disk that hangs: the first write waits until the test lets it go.</summary>
+    sealed class StalledStream : MemoryStream
+    {
+        public readonly ManualResetEventSlim Stalled = new(), Release = new();
+
+        public string Text => System.Text.Encoding.UTF8.GetString(ToArray());
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            Stalled.Set();
+            Release.Wait();
+            base.Write(buffer, offset, count);
+        }
     }
 }

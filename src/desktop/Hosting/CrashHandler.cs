@@ -66,9 +66,10 @@ public sealed class CrashHandler : IDisposable
         {
             saved = $"Progress could not be saved: {failure.GetType().Name}: {failure.Message}";
         }
-        string send = _log != null ? $" The log is in {_log.FilePath}: please send it in with a word about what happened." : "";
-        Console.Error.WriteLine($"Boltyard stopped after an unexpected error. {saved}{send}");
-        _log?.Flush();
+        string send = _log?.FilePath is { } path ? $" The log is in {path}: please send it in with a word about what happened." : "";
+        LogFile.Problem($"Boltyard stopped after an unexpected error. {saved}{send}");
+        // Written before the program ends: the runtime stops the log's thread with the process.
+        _log?.Drain();
         return ExitCode;
     }
 }

@@ -36,10 +36,10 @@ public sealed partial class DesktopHost
             string? error = RecordTarget.Problem(path) is { } refused ? $"The replay isn't written to '{path}': {refused}." : null;
             if (error != null || !replay.TrySave(path, out error))
             {
-                Console.Error.WriteLine(error);
+                LogFile.Problem(error!);
                 return false;
             }
-            Console.WriteLine($"{frames} saved to {path}, final hash {SceneDigest.Format(replay.FinalHash)}");
+            LogFile.Output($"{frames} saved to {path}, final hash {SceneDigest.Format(replay.FinalHash)}");
             return true;
         }
         string? kept = ReplayShelf.Keep(_dataFolder, replay, DateTime.Now, out string? problem);
@@ -57,7 +57,7 @@ public sealed partial class DesktopHost
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine($"Replay '{_options.ReplayPath}' can't be played: {e.Message}");
+            LogFile.Problem($"Replay '{_options.ReplayPath}' can't be played: {e.Message}");
             return false;
         }
         if (copy.CultureMissing)
@@ -82,7 +82,7 @@ public sealed partial class DesktopHost
         if (!player.IsFinished || _filmReported) return null;
         _filmReported = true;
         string summary = player.Summary();
-        Console.WriteLine(summary);
+        LogFile.Output(summary);
         engine.Log.Write(player.Matches ? LogLevel.Info : LogLevel.Warning, summary);
         return player.Matches ? 0 : 1;
     }

@@ -84,7 +84,7 @@ public sealed partial class DesktopHost
         ReplayFile? replay = null;
         if (_options.ReplayPath != null && !GameReplay.TryLoad(_options.ReplayPath, out replay, out string? refused))
         {
-            Console.Error.WriteLine(refused);
+            LogFile.Problem(refused!);
             return 1;
         }
         var engine = new Engine(replay?.Start.Seed ?? _options.Seed);
@@ -135,7 +135,7 @@ public sealed partial class DesktopHost
             {
                 if (!loaded)
                 {
-                    Console.Error.WriteLine($"There is no scene '{_startScene}'.");
+                    LogFile.Problem($"There is no scene '{_startScene}'.");
                     return 2;
                 }
                 PointerBridge.Submit(engine.Input);
@@ -145,7 +145,7 @@ public sealed partial class DesktopHost
             _reachesJoystick = point => engine.TryGetModule<UIModule>()?.Raycast(point) == null;
             exit = Loop(engine, renderer, new OverlayPass(font));
             _startupProfile?.Finish();
-            Console.WriteLine($"Ran {_hostFrame} frames: {State(engine)}");
+            LogFile.Output($"Ran {_hostFrame} frames: {State(engine)}");
             // Written while the engine goes and the window closes, which take as long.
             keeping = SaveRecording(engine);
             if (!_options.IsScripted)
@@ -156,7 +156,7 @@ public sealed partial class DesktopHost
             // A last try for progress that saves which failed left in memory.
             _storage?.SaveUnsaved();
             if (audio != null)
-                Console.WriteLine($"Audio: {audio.ClipCount} clips, {audio.VoicesStarted} voices started, at most {audio.PeakVoices} at once");
+                LogFile.Output($"Audio: {audio.ClipCount} clips, {audio.VoicesStarted} voices started, at most {audio.PeakVoices} at once");
         }
         finally
         {
@@ -246,7 +246,7 @@ public sealed partial class DesktopHost
         var dpi = Raylib.GetWindowScaleDPI();
         int monitor = Raylib.GetCurrentMonitor();
         var corner = Raylib.GetMonitorPosition(monitor);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        LogFile.Output(string.Create(CultureInfo.InvariantCulture,
             $"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {placement.X},{placement.Y} " +
             $"on a {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)} monitor at {corner.X},{corner.Y}, " +
             $"{(placement.Fullscreen ? "fullscreen" : "windowed")}, scale {dpi.X:0.##}"));
@@ -331,7 +331,7 @@ public sealed partial class DesktopHost
 
         if (_options.ScreenshotPath != null && !shot)
         {
-            Console.Error.WriteLine($"The window closed before frame {limit}; no screenshot was taken.");
+            LogFile.Problem($"The window closed before frame {limit}; no screenshot was taken.");
             return 1;
         }
         bool steady = bench?.Report(
@@ -383,7 +383,7 @@ public sealed partial class DesktopHost
     }
 
 
-    static void Echo(LogEntry e) => Console.WriteLine($"[{e.Level}] {e.Message}");
+    static void Echo(LogEntry e) => LogFile.Entry(e);
 
     // Settings are read before the engine exists; their one line per problem goes where the log's lines go.
     static void Echo(string warning) => Echo(new LogEntry(LogLevel.Warning, warning, 0));

@@ -56,13 +56,13 @@ public sealed class FrameBench
         if (measured == 0) return true;
         double seconds = _stopwatch.Elapsed.TotalSeconds;
         double fps = measured / Math.Max(seconds, 1e-9);
-        Console.WriteLine(
+        LogFile.Output(
             $"Bench: {measured} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {what}: " +
             $"{fps:F1} frames/s ({seconds * 1000 / measured:F2} ms/frame), " +
             $"{(double)_steady.Bytes / Math.Max(1, _steady.Frames):F1} bytes allocated per frame ({_steady.Bytes} in all" +
             (_steady.LeftOut > 0 ? $"; {_steady.LeftOut} frames of scene loads and the {WarmupFrames} after each left out" : "") + "), " +
             _steady.Summary());
-        if (!_steady.NoCollections) Console.WriteLine("Bench: a collection ran in steady play, outside a scene load.");
+        if (!_steady.NoCollections) LogFile.Output("Bench: a collection ran in steady play, outside a scene load.");
         return _steady.NoCollections;
     }
 }

@@ -32,6 +32,8 @@ public static class HostCommandLine
     /// <remarks>Help, and a line that can't be read, return without calling <paramref name="start"/>.</remarks>
     public static int Invoke(IReadOnlyList<string> args, Func<HostOptions, int> start, TextWriter? output = null, TextWriter? error = null)
     {
+        // Written to the console itself, not through the log: the command line names the data
+        // folder, so no log can exist until it has been read. Help, usage errors and --version go straight out.
         output ??= Console.Out;
         error ??= Console.Error;
         var command = Create(start);

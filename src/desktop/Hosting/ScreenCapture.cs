@@ -69,10 +69,10 @@ public static class ScreenCapture
         string? saved = Save(path, out var size);
         if (saved == null)
         {
-            Console.Error.WriteLine($"The screenshot couldn't be written to '{Path.GetFullPath(path)}'.");
+            LogFile.Problem($"The screenshot couldn't be written to '{Path.GetFullPath(path)}'.");
             return 1;
         }
-        Console.WriteLine($"Screenshot {size.Width}x{size.Height} saved to {saved}");
+        LogFile.Output($"Screenshot {size.Width}x{size.Height} saved to {saved}");
         return 0;
     }
 }

@@ -45,7 +45,7 @@ public sealed class ShutdownSignals : IDisposable
         if (Interlocked.Increment(ref _received) > 1) return;
         // Cancelled: the program goes on to its own orderly end instead of the system's default one.
         context.Cancel = true;
-        Console.WriteLine($"Quitting on {context.Signal}, as when the window closes.");
+        LogFile.Output($"Quitting on {context.Signal}, as when the window closes.");
         _quit();
     }
 }

@@ -12,8 +12,10 @@ public readonly record struct LogEntry(LogLevel Level, string Message, long Fram
 /// the static methods write to the current engine's log.
 /// </summary>
 /// <remarks>
-/// Writing is safe from any thread, one entry after another: the host builds the engine's content
-/// on another thread while its window opens, and the crash handler writes from wherever it runs.
+/// Writing and reading are safe from any thread: the host builds the engine's content on another
+/// thread while its window opens, and the crash handler writes from wherever it runs. Listeners
+/// are called after the entry is kept, outside the buffer's lock, on the writing thread; readers
+/// get copies.
 /// </remarks>
 public sealed class LogBuffer
 {
@@ -26,7 +28,15 @@ public sealed class LogBuffer
 
     internal LogBuffer(Func<long> frame) => _frame = frame;
 
-    public IReadOnlyList<LogEntry> Entries => _entries;
+    /// <summary>A copy of the entries kept, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (_gate) return _entries.ToArray();
+        }
+    }
+
     public int InfoCount { get; private set; }
     public int WarningCount { get; private set; }
     public int ErrorCount { get; private set; }
@@ -36,9 +46,9 @@ public sealed class LogBuffer
 
     public void Write(LogLevel level, string message)
     {
+        var entry = new LogEntry(level, message, _frame());
         lock (_gate)
         {
-            var entry = new LogEntry(level, message, _frame());
             if (_entries.Count == Capacity) _entries.RemoveRange(0, Capacity / 10);
             _entries.Add(entry);
             switch (level)
@@ -47,15 +57,25 @@ public sealed class LogBuffer
                 case LogLevel.Warning: WarningCount++; break;
                 default: ErrorCount++; break;
             }
-            Written?.Invoke(entry);
         }
+        // Outside the lock: a slow listener holds up its own thread only, and one that writes to the log doesn't deadlock.
+        Written?.Invoke(entry);
     }
 
-    public bool Contains(string text) => _entries.Exists(e => e.Message.Contains(text, StringComparison.Ordinal));
+    public bool Contains(string text)
+    {
+        lock (_gate) return _entries.Exists(e => e.Message.Contains(text, StringComparison.Ordinal));
+    }
 
-    public int Count(string text) => _entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+    public int Count(string text)
+    {
+        lock (_gate) return _entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+    }
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        lock (_gate) _entries.Clear();
+    }
 }
 
 /// <summary>Writes to the current engine's log (or standard error when no engine runs).</summary>

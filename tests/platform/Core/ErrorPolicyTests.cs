@@ -136,12 +136,16 @@ public sealed class ErrorPolicyTests : IDisposable
     }
 
     [Fact]
-    public void Two_threads_writing_the_log_at_once_lose_no_entry_and_echo_each_whole_in_its_place()
+    public void Two_threads_writing_the_log_at_once_lose_no_entry_and_echo_each_once()
     {
         const int Each = 50_000;
         var log = _host.Engine.Log;
         var echoed = new List<LogEntry>();
-        log.Written += echoed.Add;
+        // Listeners run outside the log's lock, on the writing threads: this one keeps its own.
+        log.Written += e =>
+        {
+            lock (echoed) echoed.Add(e);
+        };
         var writers = Enumerable.Range(0, 2).Select(t => new Thread(() =>
         {
             for (int i = 0; i < Each; i++) log.Write(t == 0 ? LogLevel.Info : LogLevel.Warning, "line");
@@ -150,9 +154,9 @@ public sealed class ErrorPolicyTests : IDisposable
         writers.ForEach(w => w.Join());
 
         Assert.Equal((Each, Each), (log.InfoCount, log.WarningCount));
-        // Past the capacity the oldest tenth goes at a time; what is kept is the echo's tail, in order.
-        Assert.Equal(2 * Each, echoed.Count);
-        Assert.Equal(echoed.TakeLast(log.Entries.Count), log.Entries);
+        Assert.Equal((Each, Each), (echoed.Count(e => e.Level == LogLevel.Info), echoed.Count(e => e.Level == LogLevel.Warning)));
+        // Past the capacity the oldest tenth goes at a time.
+        Assert.InRange(log.Entries.Count, LogBuffer.Capacity * 9 / 10, LogBuffer.Capacity);
     }
 
     [Fact]
