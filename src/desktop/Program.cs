@@ -10,10 +10,10 @@ public static class Program
 
     static int Start(HostOptions options, string[] args)
     {
-        // Refused before the log is opened: there is nowhere to keep it.
+        // Refused before the log is opened: there is nowhere to keep it, so the line goes to the console only.
         if (options.DataDirectory == null && DataFolder.DefaultProblem() is { } problem)
         {
-            Console.Error.WriteLine(problem);
+            LogFile.Problem(problem);
             return HostCommandLine.UsageError;
         }
         // The log first, so it has every line, the settings' own among them.
