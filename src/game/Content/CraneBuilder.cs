@@ -133,14 +133,19 @@ public static class CraneBuilder
         var magnetObject = new SceneObject("Magnet", magnetJoint);
         magnetObject.Tag = "Magnet";
         magnetObject.Transform.LocalPosition = new Vector3(0, 0, -0.55f);
-        var hanging = MathUtil.LookRotation(new Vector3(0.01f, 1f, 0f), Vector3.UnitY);
-        magnetObject.Transform.LocalRotation = System.Numerics.Quaternion.Inverse(hanging);
+        var hanging = System.Numerics.Quaternion.Inverse(MathUtil.LookRotation(new Vector3(0.01f, 1f, 0f), Vector3.UnitY));
+        magnetObject.Transform.LocalRotation = hanging;
+        // The magnet's own object stays level, for its zone sensor; its shape and field swing with the chain.
+        var shape = new SceneObject("Shape", magnetObject.Transform);
+        var level = magnetObject.AddComponent<HangsLevel>();
+        level.hanging = hanging;
+        level.shown = shape.Transform;
         var body = magnetObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        // The magnet's own collider, the one no-magnet zones see: a thin bar reaching a zone's outline
+        // The magnet's own collider, the one no-magnet zones see: a thin level bar reaching a zone's outline
         // (drawn 2 units beyond its box on each side) just as the magnet's centre crosses it, whatever
-        // size upgrades have made of the magnet. Zones see solid shapes only, so it is solid, and it
+        // size upgrades have made of the magnet and however it swings. Zones see solid shapes only, so it is solid, and it
         // runs behind the back wall, where no piece can ever be in its way.
         magnetObject.AddComponent<BoxCollider>();
         var sized = magnetObject.AddComponent<WorldSizedBox>();
@@ -149,14 +154,14 @@ public static class CraneBuilder
         // The solid body that pieces pile against; untagged, so zones ignore it.
         var solid = new SceneObject("Body", magnetObject.Transform);
         solid.AddComponent<SphereCollider>().Radius = 0.45f;
-        var renderer = magnetObject.AddComponent<MeshRenderer>();
+        var renderer = shape.AddComponent<MeshRenderer>();
         renderer.Mesh = GameMeshes.Magnet;
         renderer.Material.Color = Palette.MagnetRed;
         var magnet = magnetObject.AddComponent<Magnet>();
         magnetObject.AddComponent<MagnetHum>();
 
         // The field is the only collider of its own object: the pull aims at that object.
-        var field = new SceneObject("MagnetArea", magnetObject.Transform);
+        var field = new SceneObject("MagnetArea", shape.Transform);
         field.Tag = "MagnetArea";
         field.Transform.LocalPosition = new Vector3(0, -0.35f, 0);
         var area = field.AddComponent<SphereCollider>();

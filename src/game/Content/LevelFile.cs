@@ -56,6 +56,7 @@ public sealed partial class LevelFile
         var lines = text.Replace("\r", "", StringComparison.Ordinal).Split('\n');
         var warnings = new LogBudget(limits.MaxWarnings);
         float? structureX = null;
+        int structureLine = 0;
         var curtains = new List<(Vector3, Vector3)>();
         int header = 0, firstLayoutLine = 0;
         // The header runs until the first line that is neither a comment, blank nor "key: value";
@@ -78,7 +79,7 @@ public sealed partial class LevelFile
             {
                 case "structure":
                     if (structureX != null) warnings.Warning($"{where}: a second 'structure'; the first one stands.");
-                    else if (Numbers(value, 1, where, warnings) is [var x]) structureX = x;
+                    else if (Numbers(value, 1, where, warnings) is [var x]) (structureX, structureLine) = (x, i + 1);
                     break;
                 case "curtain":
                     if (curtains.Count == MaxCurtains) warnings.Warning($"{where}: more than {MaxCurtains} curtains; this one is left out.");
@@ -104,8 +105,12 @@ public sealed partial class LevelFile
         if (at < low || at > high)
         {
             float moved = Math.Clamp(at, low, high);
+            // The line that placed it, or, at the default place, the layout that is too wide for it.
+            string placedAt = structureLine > 0
+                ? string.Create(CultureInfo.InvariantCulture, $"line {structureLine}")
+                : string.Create(CultureInfo.InvariantCulture, $"(no structure line; the layout starts at line {firstLayoutLine})");
             warnings.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"Level file '{name}': a structure {width:0.##} units wide at x {at} would not stand between the bin and the kerb (x {low:0.##} to {high:0.##}); it stands at x {moved:0.##}."));
+                $"Level file '{name}' {placedAt}: a structure {width:0.##} units wide at x {at} would not stand between the bin and the kerb (x {low:0.##} to {high:0.##}); it stands at x {moved:0.##}."));
             at = moved;
         }
         warnings.Finish($"Level file '{name}'");

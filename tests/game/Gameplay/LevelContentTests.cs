@@ -269,21 +269,30 @@ public sealed class LevelContentTests
     }
 
     // The bin's zone (into it from the right and back out), and a curtain carried right through; with the
-    // magnet as it starts and as seven size upgrades leave it.
+    // magnet as it starts and as seven size upgrades leave it. A carry at full speed swings the magnet
+    // about 23 degrees: through a short curtain, 0.3 above or below its middle, the sensor's ends would
+    // leave the zone's height while the magnet is still inside the outline, were the sensor to lean with it.
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(false, 7)]
-    [InlineData(true, 0)]
-    [InlineData(true, 7)]
-    public void A_carry_switches_the_field_off_and_on_where_the_dashed_outline_is_drawn(bool curtain, int sizeLevels)
+    [InlineData(false, 0, 3f, -0.3f)]
+    [InlineData(false, 7, 3f, -0.3f)]
+    [InlineData(true, 0, 3f, -0.3f)]
+    [InlineData(true, 7, 3f, -0.3f)]
+    [InlineData(true, 0, 1.6f, 0.3f)]
+    [InlineData(true, 0, 1.6f, -0.3f)]
+    [InlineData(true, 7, 1.6f, 0.3f)]
+    public void A_carry_switches_the_field_off_and_on_where_the_dashed_outline_is_drawn(bool curtain, int sizeLevels, float curtainHeight, float above)
     {
         using var rig = GameplayRig.Generated(1, 1, position: new Vector3(4.5f, 0, 0));
         rig.WaitForTarget();
+        rig.Magnet.Upgrade(sizeLevels);
+        rig.Run(2);
+        // The carry steers the field's centre; the magnet's hangs above it, the more the larger it has grown.
+        const float carryHeight = 6.2f;
+        float magnetHeight = carryHeight + rig.Magnet.Transform.Position.Y - rig.Scene.Field.Transform.Position.Y;
         NoMagnetTrigger zone = curtain
-            ? PlayfieldBuilder.BuildNoMagnetZone("Curtain", new Vector3(1.6f, 6.5f, 0), new Vector3(0.2f, 3f, PlayfieldBuilder.ZoneDepth))
+            ? PlayfieldBuilder.BuildNoMagnetZone("Curtain", new Vector3(1.6f, magnetHeight - above, 0), new Vector3(0.2f, curtainHeight, PlayfieldBuilder.ZoneDepth))
             : rig.Scene.NoMagnetZone;
         var crossings = zone.SceneObject.AddComponent<Crossings>();
-        rig.Magnet.Upgrade(sizeLevels);
         rig.Run(2);
         var line = zone.SceneObject.GetComponent<LineRenderer>()!;
         float outlineLeft = line.GetPosition(0).X, outlineRight = line.GetPosition(2).X;
@@ -291,17 +300,26 @@ public sealed class LevelContentTests
 
         // Over the curtain first, then down to the height of the carry.
         Assert.True(rig.SteerTo(4f, 8.9f));
-        Assert.True(rig.SteerTo(4f, 6.2f));
+        Assert.True(rig.SteerTo(4f, carryHeight));
         rig.RunSeconds(1f);
         // Carried left at full speed, through the curtain or into the bin's zone and back out to the right.
-        Assert.True(rig.SteerTo(curtain ? -1.2f : -3.4f, 6.2f, tolerance: 0.1f));
+        float lean = 0;
+        Assert.True(rig.SteerTo(curtain ? -1.2f : -3.4f, carryHeight, tolerance: 0.1f, eachFrame: () => lean = MathF.Max(lean, Lean(rig.Magnet))));
+        Assert.True(lean > 15f, $"the carry leaned the magnet {lean:0.#} degrees at most");
         rig.RunSeconds(0.5f);
-        if (!curtain) Assert.True(rig.SteerTo(3f, 6.2f, tolerance: 0.1f));
+        if (!curtain) Assert.True(rig.SteerTo(3f, carryHeight, tolerance: 0.1f));
         Assert.Single(crossings.In);
         Assert.Single(crossings.Out);
         Assert.InRange(crossings.In[0], outlineRight - 0.3f, outlineRight + 0.3f);
         Assert.InRange(crossings.Out[0], curtain ? outlineLeft - 0.3f : outlineRight - 0.3f, curtain ? outlineLeft + 0.3f : outlineRight + 0.3f);
         rig.RunSeconds(1.5f);
         Assert.Equal(working, rig.Scene.Field.Radius, 1e-4f);
+    }
+
+    /// <summary>How far the magnet's shape hangs off upright, in degrees.</summary>
+    static float Lean(Magnet magnet)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, magnet.GetComponentInChildren<MeshRenderer>()!.Transform.Rotation);
+        return MathF.Acos(Math.Clamp(up.Y / up.Length(), -1f, 1f)) * 180f / MathF.PI;
     }
 }

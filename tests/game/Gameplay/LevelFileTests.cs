@@ -54,11 +54,14 @@ public sealed class LevelFileTests
     [Theory]
     [InlineData(-20f)]
     [InlineData(30f)]
-    public void A_structure_placed_beyond_the_floor_stands_at_the_nearest_place_that_fits_with_one_line(float x)
+    [InlineData(99f)]
+    public void A_structure_placed_beyond_the_floor_stands_at_the_nearest_place_that_fits_with_one_line_naming_its_line(float x)
     {
         using var fixture = new GameplayEngine();
-        var level = LevelFile.Parse($"structure: {x}\nBBBB\n", "T");
-        Assert.Contains("would not stand between the bin and the kerb", Assert.Single(fixture.Engine.Log.Entries).Message);
+        var level = LevelFile.Parse($"# yard\nstructure: {x}\nBBBB\n", "T");
+        var message = Assert.Single(fixture.Engine.Log.Entries).Message;
+        Assert.Contains("would not stand between the bin and the kerb", message);
+        Assert.StartsWith("Level file 'T' line 2: ", message);
         float half = 4 * LevelTemplates.CellWidth * 0.5f;
         Assert.InRange(level.StructureX - half, PlayfieldBuilder.FloorFreeLeft, PlayfieldBuilder.FloorFreeRight);
         Assert.InRange(level.StructureX + half, PlayfieldBuilder.FloorFreeLeft, PlayfieldBuilder.FloorFreeRight);
