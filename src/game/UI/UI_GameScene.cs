@@ -354,6 +354,8 @@ public sealed class UI_GameScene : UI_Scene
         Prefs.SetInt(BatteryKey, 0);
         Prefs.Save();
         GetButton((int)Buttons.StageClear)?.SceneObject.SetActive(true);
+        // Back ends a stage under way; this one is over, and the stage-clear button is the way on.
+        GetButton((int)Buttons.Back)?.SceneObject.SetActive(false);
         GameSounds.Play(GameSounds.StageClear);
     }
 

@@ -199,7 +199,7 @@ public sealed class GameScreenTests
     }
 
     [Fact]
-    public void A_cleared_stage_resets_the_stored_upgrades_and_Back_then_changes_nothing()
+    public void A_cleared_stage_resets_the_stored_upgrades_hides_Back_and_a_stage_over_then_changes_nothing()
     {
         var screen = Lobby(out var game, (MoneyKey, 5), (LengthKey, 2), (SizeKey, 1), (BatteryKey, 3));
         using var _ = game;
@@ -210,11 +210,12 @@ public sealed class GameScreenTests
         Assert.Equal((1, 0, 0, 0, 5), (disk.GetInt("StageLevel"), disk.GetInt(LengthKey), disk.GetInt(SizeKey), disk.GetInt(BatteryKey), disk.GetInt(MoneyKey)));
         Assert.Equal((2, 1, 3), (screen.LengthLevel, screen.SizeLevel, screen.BatteryLevel));
         Assert.True(screen.Shown(Buttons.StageClear));
-        Assert.True(screen.Shown(Buttons.Back));
+        Assert.False(screen.Shown(Buttons.Back));
         Assert.True(screen.IsStageOver);
         Assert.False(screen.Joystick!.IsReady);
 
-        game.Press(screen, Buttons.Back);
+        // What Back would do, had it stayed, or an empty battery at the same moment.
+        screen.StageOver();
         game.Host.RunSeconds(0.6f);
         Assert.False(screen.GameOver().ActiveSelf);
         Assert.True(screen.Shown(Buttons.StageClear));
