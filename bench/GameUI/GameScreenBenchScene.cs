@@ -31,7 +31,7 @@ internal sealed class GameScreenBenchScene : IDisposable
     public UI_GameScene Screen { get; }
     public UI_Battery Battery { get; }
     public Action RefreshUI { get; }
-    public string PreferencesPath => StorageSystem.Current.Preferences.FilePath;
+    public string PreferencesPath => StorageSystem.Current.Preferences.FilePath!;
 
     /// <summary>Drains from a full battery to the refill (its whole capacity at the frame time the scene runs with), rounded up.</summary>
     public int DrainsPerCharge => (int)MathF.Ceiling(Battery.Capacity / (Battery._drainPerSecond * Time.DeltaTime)) + 1;

@@ -10,14 +10,14 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
-    readonly IntTableFile _file;
+    readonly IntTableFile? _file;
     readonly Dictionary<string, int> _values;
     bool _dirty;
 
-    PreferenceStore(IntTableFile file)
+    PreferenceStore(IntTableFile? file)
     {
         _file = file;
-        _values = file.Read(out _dirty);
+        _values = file?.Read(out _dirty) ?? new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
     /// <summary>Opens the store in <paramref name="folder"/>, reading its file if there is one.</summary>
@@ -28,10 +28,14 @@ public sealed class PreferenceStore
         return new PreferenceStore(new IntTableFile(folder, FileName, "Preferences", ownKeys));
     }
 
-    public string FilePath => _file.FilePath;
+    /// <summary>A store with no file: it starts empty, and saving keeps the values in memory for the run.</summary>
+    public static PreferenceStore InMemory() => new(null);
+
+    /// <summary>The store's file; none for a store kept in memory.</summary>
+    public string? FilePath => _file?.FilePath;
 
     /// <summary>Writes of the file tried so far.</summary>
-    public int Writes => _file.Writes;
+    public int Writes => _file?.Writes ?? 0;
 
     /// <summary>Every value held now (saved or not), by key.</summary>
     public IReadOnlyDictionary<string, int> Values => _values;
@@ -70,7 +74,7 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (!_dirty) return true;
-        if (!_file.Write(_values)) return false;
+        if (_file != null && !_file.Write(_values)) return false;
         _dirty = false;
         return true;
     }

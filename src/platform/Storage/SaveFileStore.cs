@@ -7,14 +7,14 @@ public sealed class SaveFileStore
 {
     public const string FileName = "save.json";
 
-    readonly IntTableFile _file;
+    readonly IntTableFile? _file;
     readonly Dictionary<string, int> _values;
     bool _unsaved;
 
-    SaveFileStore(IntTableFile file)
+    SaveFileStore(IntTableFile? file)
     {
         _file = file;
-        _values = file.Read(out _unsaved);
+        _values = file?.Read(out _unsaved) ?? new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
     public static SaveFileStore Open(string folder)
@@ -23,10 +23,14 @@ public sealed class SaveFileStore
         return new SaveFileStore(new IntTableFile(folder, FileName, "Save file"));
     }
 
-    public string FilePath => _file.FilePath;
+    /// <summary>A store with no file: it starts empty, and saving keeps the values in memory for the run.</summary>
+    public static SaveFileStore InMemory() => new(null);
+
+    /// <summary>The store's file; none for a store kept in memory.</summary>
+    public string? FilePath => _file?.FilePath;
 
     /// <summary>Writes of the file tried so far.</summary>
-    public int Writes => _file.Writes;
+    public int Writes => _file?.Writes ?? 0;
 
     /// <summary>Every value held now (saved or not), by key.</summary>
     public IReadOnlyDictionary<string, int> Values => _values;
@@ -36,7 +40,7 @@ public sealed class SaveFileStore
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
-        _unsaved = !_file.Write(_values);
+        _unsaved = _file != null && !_file.Write(_values);
         return !_unsaved;
     }
 
@@ -47,7 +51,7 @@ public sealed class SaveFileStore
     public bool SaveUnsaved()
     {
         if (!_unsaved) return true;
-        _unsaved = !_file.Write(_values);
+        _unsaved = _file != null && !_file.Write(_values);
         return !_unsaved;
     }
 

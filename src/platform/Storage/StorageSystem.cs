@@ -4,24 +4,25 @@ namespace Boltyard.Platform;
 /// The engine's data folder and the two stores in it, each opened (and its file read) on first use.
 /// A per-engine module behind <see cref="Prefs"/> and <see cref="SaveFile"/>.
 /// </summary>
-/// <remarks>Without <see cref="Install"/> the stores live in <see cref="StorageLocation.DefaultDataFolder"/>;
-/// tests and the desktop app's data-folder option install another folder.</remarks>
+/// <remarks>Without <see cref="Install"/> there is no folder and the stores are kept in memory for the
+/// run: an engine made without a data folder (a test, a bench) never touches the player's files. The
+/// desktop app installs the player's folder, or the one its data-folder option names.</remarks>
 public sealed class StorageSystem
 {
     PreferenceStore? _preferences;
     SaveFileStore? _saveFile;
     string[] _preferenceKeys = Array.Empty<string>();
 
-    StorageSystem(string folder) => Folder = Path.GetFullPath(folder);
+    StorageSystem(string? folder) => Folder = folder == null ? null : Path.GetFullPath(folder);
 
-    /// <summary>The current engine's storage, in the default data folder unless another was installed.</summary>
+    /// <summary>The current engine's storage: in memory unless a folder was installed.</summary>
     public static StorageSystem Current => Of(Engine.Current);
 
-    /// <summary><paramref name="engine"/>'s storage, in the default data folder unless another was installed.</summary>
+    /// <summary><paramref name="engine"/>'s storage: in memory unless a folder was installed.</summary>
     public static StorageSystem Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetModule(() => new StorageSystem(StorageLocation.DefaultDataFolder()));
+        return engine.GetModule(() => new StorageSystem(null));
     }
 
     /// <summary>Points <paramref name="engine"/>'s stores at <paramref name="folder"/> (created on the first save).</summary>
@@ -34,7 +35,8 @@ public sealed class StorageSystem
         return system;
     }
 
-    public string Folder { get; }
+    /// <summary>The folder the stores' files are in; none when they are kept in memory.</summary>
+    public string? Folder { get; }
 
     /// <summary>
     /// The keys the game reads from the preference store: kept even from a file too large to keep
@@ -46,9 +48,9 @@ public sealed class StorageSystem
         set => _preferenceKeys = value?.ToArray() ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public PreferenceStore Preferences => _preferences ??= PreferenceStore.Open(Folder, _preferenceKeys);
+    public PreferenceStore Preferences => _preferences ??= Folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(Folder, _preferenceKeys);
 
-    public SaveFileStore SaveFile => _saveFile ??= SaveFileStore.Open(Folder);
+    public SaveFileStore SaveFile => _saveFile ??= Folder == null ? SaveFileStore.InMemory() : SaveFileStore.Open(Folder);
 
     /// <summary>The open stores' file writes tried so far: a frame bench names the frames that saved.</summary>
     public int WriteCount => (_preferences?.Writes ?? 0) + (_saveFile?.Writes ?? 0);

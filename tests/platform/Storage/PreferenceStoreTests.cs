@@ -264,3 +264,28 @@ public class StorageLocationTests
         }
     }
 }
+
+public class StorageSystemTests
+{
+    // An engine made without a data folder (a test, a bench) must never write the player's files.
+    [Fact]
+    public void Without_a_data_folder_the_stores_are_kept_in_memory_for_the_run_only()
+    {
+        using (var host = new HeadlessHost())
+        {
+            var storage = StorageSystem.Of(host.Engine);
+            storage.Preferences.SetInt("Money", 12);
+            Assert.True(storage.Preferences.Save());
+            Assert.True(storage.SaveFile.Save("Level", 3));
+            Assert.Equal((null, null, null), (storage.Folder, storage.Preferences.FilePath, storage.SaveFile.FilePath));
+            Assert.Equal(12, storage.Preferences.GetInt("Money"));
+            Assert.True(storage.SaveFile.TryLoad("Level", out int level) && level == 3);
+        }
+        using (var next = new HeadlessHost())
+        {
+            var storage = StorageSystem.Of(next.Engine);
+            Assert.False(storage.Preferences.HasKey("Money"));
+            Assert.False(storage.SaveFile.TryLoad("Level", out _));
+        }
+    }
+}

@@ -220,7 +220,7 @@ public static class DamagedStoreFiles
             var store = PreferenceStore.Open(folder);
             foreach (var (key, value) in ValidValues) store.SetInt(key, value);
             if (!store.Save()) throw new IOException($"Could not write a valid preference file in '{folder}'.");
-            return File.ReadAllBytes(store.FilePath);
+            return File.ReadAllBytes(store.FilePath!);
         }
         finally
         {
