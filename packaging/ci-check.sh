@@ -94,11 +94,14 @@ wine)
     resources="$(wrestool -l "$exe")"
     grep -q "type=group_icon" <<<"$resources" || fail "the .exe carries no icon"
     wrestool -x --raw --type=16 "$exe" | tr -d '\0' | grep -q "ProductVersion$v+" || fail "the .exe's version information does not name $v and its commit"
-    export WINEPREFIX="$results/wine-prefix" WINEDEBUG=-all
-    # The prefix made without Wine's .NET and browser stand-ins: nothing to download, no dialog.
-    WINEDLLOVERRIDES="mscoree,mshtml=" ${runner[@]+"${runner[@]}"} wineboot -i >"$results/wineboot.log" 2>&1 || true
+    # Wine keeps all it writes (its prefix, menu folders) in a home of its own, never the machine's.
+    export HOME="$results/wine-home" WINEPREFIX="$results/wine-home/prefix" WINEDEBUG=-all
+    mkdir -p "$HOME"
+    # The prefix made without Wine's .NET and browser stand-ins (nothing to download, no dialog) and
+    # without menu entries for what it installs.
+    WINEDLLOVERRIDES="mscoree,mshtml=,winemenubuilder.exe=d" ${runner[@]+"${runner[@]}"} wineboot -i >"$results/wineboot.log" 2>&1 || true
     wineserver -w
-    export WINEDLLOVERRIDES="mshtml="
+    export WINEDLLOVERRIDES="mshtml=,winemenubuilder.exe=d"
     shot="$results/wine.png" log="$results/wine.log"
     if ! (cd "$win/Boltyard" && timeout 180 ${runner[@]+"${runner[@]}"} wine Boltyard.Desktop.exe --data-dir "Z:$results/wine-data" \
         --screenshot "Z:$shot" --frames 30) >"$log" 2>&1 || grep -E '\[Error\]|couldn.t be loaded|Unhandled exception' "$log" || ! is_png "$shot"; then
