@@ -129,6 +129,7 @@ public static class UITemplates
         UpgradeCard("SizeUpgrade", r, new Vector2(0, 470), "MAGNET", IconSize, UI_UpgradeCard.Upgrade.Size);
         UpgradeCard("BatteryUpgrade", r, new Vector2(400, 470), "BATTERY", IconBattery, UI_UpgradeCard.Upgrade.Battery);
         var play = TextButton("PlayButton", r, Bottom, new Vector2(0, 140), new Vector2(760, 190), "PLAY", Palette.Go, 96);
+        LobbyRecords(r);
         // Each screen's way on takes the first Enter or Space, and the ring starts there.
         play.IsDefault = true;
         Icon("PlayIcon", play.Transform, IconPlay, new Vector2(-250, 0), 90, Color.White);
@@ -211,6 +212,22 @@ public static class UITemplates
         progress.count.RaycastTarget = false;
     }
 
+    /// <summary>The records to beat on the lobby's layout: a line in the panel's top band, over the cards.</summary>
+    static void LobbyRecords(Transform parent)
+    {
+        var rect = Rect("LobbyRecords", parent, Bottom, new Vector2(0, 745), new Vector2(1180, 90));
+        var records = rect.SceneObject.AddComponent<UI_LobbyRecords>();
+        var line = Rect("Line", rect, Centre, Vector2.Zero, Vector2.Zero);
+        line.Stretch();
+        // Its own backing: in a wide window it stands over the wall, above the lobby's column.
+        AddImage(line, Palette.Panel, corner: 45, raycast: false);
+        records.shown = line.SceneObject;
+        records.label = Label("Records", line, "", 50, Palette.Gold, box: Vector2.Zero);
+        ((RectTransform)records.label.Transform).Stretch();
+        records.label.RaycastTarget = false;
+        line.SceneObject.SetActive(false);
+    }
+
     /// <summary>The pointer towards a last piece out of view, placed by its component along the screen's edge.</summary>
     static void PiecePointer(Transform parent)
     {
@@ -234,10 +251,12 @@ public static class UITemplates
         over.SceneObject.AddComponent<CanvasGroup>();
         var summary = over.SceneObject.AddComponent<UI_StageSummary>();
         // A card under the texts, as the stage clear has: the crane and the curtains' outlines behind them don't cross the words.
-        AddImage(Rect("Card", over.Transform, Centre, new Vector2(0, 250), new Vector2(1140, 680)), Palette.SolidPanel, corner: 70, raycast: false);
-        Label("Title", over, "STAGE OVER", 120, Color.White, position: new Vector2(0, 470), box: new Vector2(1100, 180));
-        summary.cause = Label("Cause", over, "", 64, Palette.Muted, position: new Vector2(0, 340), box: new Vector2(1100, 100));
-        (summary.pieces, summary.earnings) = Tally(over, new Vector2(0, 170));
+        AddImage(Rect("Card", over.Transform, Centre, new Vector2(0, 310), new Vector2(1140, 800)), Palette.SolidPanel, corner: 70, raycast: false);
+        Label("Title", over, "STAGE OVER", 120, Color.White, position: new Vector2(0, 590), box: new Vector2(1100, 180));
+        summary.cause = Label("Cause", over, "", 64, Palette.Muted, position: new Vector2(0, 460), box: new Vector2(1100, 100));
+        (summary.pieces, summary.earnings) = Tally(over, new Vector2(0, 290));
+        var records = over.SceneObject.AddComponent<UI_StageRecords>();
+        (records.bestCaption, records.bestValue) = RecordRow(over, "Best", UI_StageRecords.BestCaption, new Vector2(0, 110));
         Label("Hint", over, "Buy upgrades and try again", 64, new Color(1, 1, 1, 0.85f),
             position: new Vector2(0, -10), box: new Vector2(1100, 100));
         TextButton("Continue", over, Centre, new Vector2(0, -200), new Vector2(700, 200), "CONTINUE", Palette.Accent, 90).IsDefault = true;
@@ -257,11 +276,14 @@ public static class UITemplates
         shade.SceneObject.SetActive(false);
         var clear = TextButton("StageClear", parent, Centre, new Vector2(0, -40), new Vector2(900, 280), "NEXT LEVEL", Palette.Go, 100);
         clear.IsDefault = true;
-        var card = Rect("Summary", clear.Transform, Centre, new Vector2(0, 420), new Vector2(1000, 480));
+        var card = Rect("Summary", clear.Transform, Centre, new Vector2(0, 530), new Vector2(1000, 700));
         AddImage(card, Palette.SolidPanel, corner: 70, raycast: false);
-        Label("Cheer", card, "STAGE CLEAR!", 100, Palette.Gold, position: new Vector2(0, 140), box: new Vector2(960, 150));
+        Label("Cheer", card, "STAGE CLEAR!", 100, Palette.Gold, position: new Vector2(0, 265), box: new Vector2(960, 150));
         var summary = card.SceneObject.AddComponent<UI_StageSummary>();
-        (summary.pieces, summary.earnings) = Tally(card, new Vector2(0, -60));
+        (summary.pieces, summary.earnings) = Tally(card, new Vector2(0, 65));
+        var records = card.SceneObject.AddComponent<UI_StageRecords>();
+        (records.bestCaption, records.bestValue) = RecordRow(card, "Best", UI_StageRecords.BestCaption, new Vector2(0, -115));
+        (records.playsCaption, records.playsValue) = RecordRow(card, "Plays", UI_StageRecords.PlaysCaption, new Vector2(0, -235));
         var note = Rect("Note", clear.Transform, Centre, new Vector2(0, -250), new Vector2(1160, 150));
         AddImage(note, Palette.SolidPanel, corner: 75, raycast: false);
         Label("Reset", note, "Upgrades start again from zero on the next level.\nYour money stays.", 48, Color.White, box: new Vector2(1080, 140));
@@ -272,15 +294,19 @@ public static class UITemplates
     }
 
     /// <summary>Two rows, pieces delivered and money earned, centred on <paramref name="at"/>; their value labels.</summary>
-    static (Text Pieces, Text Earnings) Tally(Transform parent, Vector2 at)
-    {
-        Text Row(string name, string caption, Vector2 position, Color color)
-        {
-            Label(name + "Caption", parent, caption, 64, Palette.Muted, TextAlignment.MiddleLeft, position: position + new Vector2(-150, 0), box: new Vector2(560, 100));
-            return Label(name, parent, "0", 80, color, TextAlignment.MiddleRight, position: position + new Vector2(330, 0), box: new Vector2(300, 110));
-        }
-        return (Row("Pieces", "Pieces delivered", at + new Vector2(0, 60), Color.White), Row("Earned", "Money earned", at - new Vector2(0, 60), Palette.Gold));
-    }
+    static (Text Pieces, Text Earnings) Tally(Transform parent, Vector2 at) =>
+        (Row(parent, "Pieces", "Pieces delivered", at + new Vector2(0, 60), Color.White).Value,
+         Row(parent, "Earned", "Money earned", at - new Vector2(0, 60), Palette.Gold).Value);
+
+    /// <summary>A record's row under the tally: its caption (which says "New best!" when this play set it) takes more room, the value less.</summary>
+    static (Text Caption, Text Value) RecordRow(Transform parent, string name, string caption, Vector2 position) =>
+        (Label(name + "Caption", parent, caption, 56, Palette.Muted, TextAlignment.MiddleLeft, position: position + new Vector2(-130, 0), box: new Vector2(600, 100)),
+         Label(name, parent, "", 72, Color.White, TextAlignment.MiddleRight, position: position + new Vector2(330, 0), box: new Vector2(300, 110)));
+
+    /// <summary>A caption at the left and its value at the right, centred on <paramref name="position"/>.</summary>
+    static (Text Caption, Text Value) Row(Transform parent, string name, string caption, Vector2 position, Color color) =>
+        (Label(name + "Caption", parent, caption, 64, Palette.Muted, TextAlignment.MiddleLeft, position: position + new Vector2(-150, 0), box: new Vector2(560, 100)),
+         Label(name, parent, "0", 80, color, TextAlignment.MiddleRight, position: position + new Vector2(330, 0), box: new Vector2(300, 110)));
 
     /// <summary>A card whose first child is the price label, as the screen expects; its level and next step above the price.</summary>
     static void UpgradeCard(string name, Transform parent, Vector2 position, string title, Sprite icon, UI_UpgradeCard.Upgrade upgrade)

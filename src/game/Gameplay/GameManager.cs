@@ -30,6 +30,11 @@ public sealed class GameManager : Behaviour
 
     public Target? CurrentTarget => _currentTarget;
 
+    Records? _records;
+
+    /// <summary>The records to beat, from the records file (opened on first use).</summary>
+    public Records Records => _records ??= Records.Open();
+
     /// <summary>Stages started since the game state was made: tells one stage's screens from the last one's.</summary>
     public int StagesStarted { get; private set; }
 
@@ -109,16 +114,23 @@ public sealed class GameManager : Behaviour
         StagesStarted++;
         StageDeliveries = 0;
         StageEarnings = 0;
+        Records.BeginPlay(Level, Variant);
         magnet!.magnetAreaCollider!.Enabled = true;
         GameSounds.Play(GameSounds.FieldOn);
     }
 
-    public void StageOver() => magnet!.magnetAreaCollider!.Enabled = false;
+    public void StageOver()
+    {
+        magnet!.magnetAreaCollider!.Enabled = false;
+        _records?.EndPlay(StageEarnings, cleared: false);
+    }
 
     public void StageClear()
     {
         totalBoltCount = 0;
         _stageClearCount = 0;
+        // Before the level moves on: the records are the layout's that was played.
+        _records?.EndPlay(StageEarnings, cleared: true);
         int next = Level + 1;
         if (next >= LevelCount)
         {
@@ -144,6 +156,8 @@ public sealed class GameManager : Behaviour
     {
         StageDeliveries++;
         StageEarnings = (int)Math.Clamp((long)StageEarnings + amount, int.MinValue, int.MaxValue);
+        // After the stage ended, pieces still landing in the bin count for its play.
+        _records?.Earned(StageEarnings);
     }
 
     public void UpgradeHorizontalLength(int level) => armController!.UpgradeHorizontalLength(level);

@@ -38,6 +38,8 @@ public sealed class GameScreenLayout : Behaviour
 
     public const float ColumnWidth = 520f;
 
+    const float RecordsHeight = 130f;
+
     const float CardHeight = 440f, CardGap = 30f, ColumnPad = 40f, PlayHeight = 170f, PlayWidth = 440f;
 
     /// <summary>The column's height: three cards and PLAY, padded.</summary>
@@ -77,7 +79,7 @@ public sealed class GameScreenLayout : Behaviour
     CanvasScaler? _scaler;
     Canvas? _canvas;
     readonly List<Placement> _portrait = new();
-    RectTransform? _bar, _coin, _money, _level, _battery, _panel, _play, _playIcon, _playLabel, _back, _progress, _hint;
+    RectTransform? _bar, _coin, _money, _level, _battery, _panel, _play, _playIcon, _playLabel, _back, _progress, _hint, _records;
     readonly RectTransform?[] _cards = new RectTransform?[3];
     bool _applied;
 
@@ -104,6 +106,7 @@ public sealed class GameScreenLayout : Behaviour
         _back = Find("Back");
         _progress = Find("Progress");
         _hint = Find("FirstPlayHint");
+        _records = Find("LobbyRecords");
     }
 
     RectTransform? Find(string name)
@@ -237,6 +240,8 @@ public sealed class GameScreenLayout : Behaviour
         // The word a little right of centre, the icon before it.
         PlaceIn(_playLabel, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), playSize);
         PlaceIn(_playIcon, new Vector2(0.5f, 0.5f), new Vector2(-150f, 0f));
+        // The lobby's records over the column, in two lines where one is wider than the column.
+        Place(_records, new Vector2(columnX, top - Margin * 0.25f - RecordsHeight * 0.5f), new Vector2(ColumnWidth, RecordsHeight));
 
         // Low at the right, over the yard beside the ramp, clear of the pile.
         if (_hint != null)

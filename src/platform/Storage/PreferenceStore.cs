@@ -1,6 +1,6 @@
 namespace Boltyard.Platform;
 
-/// <summary>Integers by key, kept in memory and written to "prefs.json" when <see cref="Save"/> is called.</summary>
+/// <summary>Integers by key, kept in memory and written to "prefs.json" (or another table file of the data folder) when <see cref="Save"/> is called.</summary>
 /// <remarks>
 /// The file is read once, when the store opens, key by key: a damaged file gives up only what is
 /// damaged. Changes live in memory until saved; a failed save keeps them there, so a later save can
@@ -26,6 +26,20 @@ public sealed class PreferenceStore
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         return new PreferenceStore(new IntTableFile(folder, FileName, "Preferences", ownKeys));
+    }
+
+    /// <summary>
+    /// Opens a table of its own in <paramref name="folder"/>'s <paramref name="fileName"/>, under the same rules as
+    /// the preferences' file; <paramref name="what"/> names it in log lines ("Records").
+    /// </summary>
+    public static PreferenceStore Open(string folder, string fileName, string what)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        ArgumentException.ThrowIfNullOrEmpty(what);
+        if (fileName == FileName || fileName == SaveFileStore.FileName || Path.GetFileName(fileName) != fileName)
+            throw new ArgumentException($"'{fileName}' is not a file name of a table of its own.", nameof(fileName));
+        return new PreferenceStore(new IntTableFile(folder, fileName, what));
     }
 
     /// <summary>A store with no file: it starts empty, and saving keeps the values in memory for the run.</summary>

@@ -11,6 +11,7 @@ public sealed class StorageSystem
 {
     PreferenceStore? _preferences;
     SaveFileStore? _saveFile;
+    readonly SortedDictionary<string, PreferenceStore> _tables = new(StringComparer.Ordinal);
     string[] _preferenceKeys = Array.Empty<string>();
 
     StorageSystem(string? folder) => Folder = folder == null ? null : Path.GetFullPath(folder);
@@ -52,8 +53,27 @@ public sealed class StorageSystem
 
     public SaveFileStore SaveFile => _saveFile ??= Folder == null ? SaveFileStore.InMemory() : SaveFileStore.Open(Folder);
 
+    /// <summary>
+    /// A table of integers in a file of its own in the data folder (opened, and its file read, on first use),
+    /// kept apart from the preferences, or in memory as they are; <paramref name="what"/> names it in log lines.
+    /// </summary>
+    public PreferenceStore Table(string fileName, string what)
+    {
+        if (!_tables.TryGetValue(fileName, out var table))
+            _tables.Add(fileName, table = Folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(Folder, fileName, what));
+        return table;
+    }
+
     /// <summary>The open stores' file writes tried so far: a frame bench names the frames that saved.</summary>
-    public int WriteCount => (_preferences?.Writes ?? 0) + (_saveFile?.Writes ?? 0);
+    public int WriteCount
+    {
+        get
+        {
+            int writes = (_preferences?.Writes ?? 0) + (_saveFile?.Writes ?? 0);
+            foreach (var table in _tables.Values) writes += table.Writes;
+            return writes;
+        }
+    }
 
     /// <summary>
     /// Writes what the open stores hold and could not write yet (saves that failed); a last try at
@@ -62,6 +82,7 @@ public sealed class StorageSystem
     public bool SaveUnsaved()
     {
         bool ok = _preferences?.Save() ?? true;
+        foreach (var table in _tables.Values) ok = table.Save() && ok;
         return (_saveFile?.SaveUnsaved() ?? true) && ok;
     }
 }
