@@ -185,8 +185,9 @@ public sealed class GameScreenLayout : Behaviour
     public (float Left, float Right, float Bottom, float Top) PlayfieldShares()
     {
         float ui = _canvas?.UiScale ?? 1f;
+        // The lobby's panel grows with the UI; the steering area under the playfield in play needs no more room.
         if (Shape == ScreenShape.Portrait || _scaler == null)
-            return (SideShare, 1f - SideShare, PortraitBottomShare * ui, 1f - PortraitTopShare * ui);
+            return (SideShare, 1f - SideShare, PortraitBottomShare * (Lobby ? ui : 1f), 1f - PortraitTopShare * ui);
         float scale = _scaler.ScaleFor(Screen.Width, Screen.Height, Engine.Current.Presentation.UiScale);
         float canvasWidth = Screen.Width / scale, canvasHeight = Screen.Height / scale;
         float right = Lobby ? 1f - (ColumnWidth + Margin * 2f) / canvasWidth : 1f - SideShare;
