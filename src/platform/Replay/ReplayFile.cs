@@ -40,8 +40,8 @@ public sealed class ReplayFile
     /// <summary>Largest file read or written.</summary>
     public const int MaxFileBytes = 32 * 1024 * 1024;
 
-    /// <summary>Most values each store may bring along.</summary>
-    public const int MaxStoredValues = 256;
+    /// <summary>Most values each store may bring along: as many as a store keeps, so every start the stores allow is recorded.</summary>
+    public const int MaxStoredValues = IntTableFile.MaxKeys;
 
     /// <summary>Largest screen side a frame may give, as the window allows.</summary>
     public const int MaxScreenSide = 16384;

@@ -176,6 +176,7 @@ public sealed class ReplayFileTests
         { "motion 02", new Parts { Records = [0x40, .. Frame()[1..], 150, 2] }.Build() },
         { "frame data past its last frame", new Parts { Records = [.. Frame(), .. Frame()] }.Build() },
         { "brings 60000 preference values", new Parts { PreferenceCount = 60000 }.Build() },
+        { "brings 1001 preference values (at most 1000)", new Parts { PreferenceCount = 1001 }.Build() },
         { "start scene holds control characters", new Parts { Scene = "Game\u001b[2J" }.Build() },
         { "names no start scene", new Parts { Scene = "" }.Build() },
         { "preference key is not valid text", new Parts { RawKey = [0xc3, 0x28] }.Build() },
@@ -186,6 +187,25 @@ public sealed class ReplayFileTests
     public void A_damaged_absurd_or_hostile_replay_is_refused_with_one_message(string expected, byte[] bytes)
     {
         Assert.Contains(expected, Refusal(bytes));
+    }
+
+    // The store keeps up to 1000 keys: a start holding them all is recorded (at 256 recording went off for good).
+    [Fact]
+    public void A_start_with_as_many_preference_keys_as_a_store_keeps_is_recorded_and_read_back()
+    {
+        using var folder = new TempFolder().WithPrefs(Enumerable.Range(0, 1000).Select(i => ($"k{i}", i)).ToArray());
+        using var host = new HeadlessHost();
+        StorageSystem.Install(host.Engine, folder.Path);
+        var start = ReplayStart.Capture(host.Engine, Version, "Anywhere");
+        Assert.Equal(1000, start.Preferences.Count);
+        Assert.Null(ReplayStart.Problem(start));
+        var recorder = new ReplayRecorder(host.Engine, start);
+        recorder.BeforeFrame(0.02f, 0);
+        host.Engine.Frame(0.02f, 0);
+        recorder.AfterFrame();
+
+        Assert.True(ReplayFile.TryRead(recorder.Finish()!.ToBytes(), "r", Version, out var read, out string? error), error);
+        Assert.Equal(start.Preferences, read!.Start.Preferences);
     }
 
     [Fact]
