@@ -72,9 +72,13 @@ public sealed class ReplayCopy : IDisposable
 {
     readonly CultureInfo _culture, _uiCulture;
 
+    const string Prefix = "boltyard-replay-";
+
     internal ReplayCopy(ReplayStart start)
     {
-        Folder = Directory.CreateTempSubdirectory("boltyard-replay-").FullName;
+        RemoveLeftovers();
+        // The process in the name tells a copy left by a film that was killed from one still playing.
+        Folder = Directory.CreateTempSubdirectory(string.Create(CultureInfo.InvariantCulture, $"{Prefix}{Environment.ProcessId}-")).FullName;
         var preferences = PreferenceStore.Open(Folder);
         foreach (var (key, value) in start.Preferences) preferences.SetInt(key, value);
         preferences.Save();
@@ -92,6 +96,48 @@ public sealed class ReplayCopy : IDisposable
 
     /// <summary>True when this machine doesn't know the recorded culture: texts may then differ from the recording.</summary>
     public bool CultureMissing { get; }
+
+    /// <summary>Deletes the copies of films whose process is gone (killed, so its Dispose never ran); those of running ones stay.</summary>
+    static void RemoveLeftovers()
+    {
+        try
+        {
+            foreach (var folder in new DirectoryInfo(Path.GetTempPath()).EnumerateDirectories(Prefix + "*"))
+            {
+                var rest = folder.Name.AsSpan(Prefix.Length);
+                int dash = rest.IndexOf('-');
+                if (dash <= 0 || !int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int process)) continue;
+                if (folder.LinkTarget != null || IsRunning(process)) continue;
+                try
+                {
+                    // Not followed: a link inside goes as a link.
+                    folder.Delete(recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Another user's, or in use: left for the system.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A temporary folder that can't be listed has nothing of ours to clear.
+        }
+    }
+
+    static bool IsRunning(int process)
+    {
+        if (process == Environment.ProcessId) return true;
+        try
+        {
+            using var other = System.Diagnostics.Process.GetProcessById(process);
+            return !other.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     static bool TryCulture(string name, out CultureInfo? culture)
     {

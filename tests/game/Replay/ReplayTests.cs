@@ -24,6 +24,42 @@ public sealed class ReplayTests : IDisposable
         return hashes;
     }
 
+    // A film killed outright never deletes its copy of the stores; the next film does, and leaves a running one's alone.
+    [Fact]
+    public void A_film_clears_the_copies_that_killed_films_left_and_only_those()
+    {
+        int gone;
+        using (var exited = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("dotnet", "--version") { RedirectStandardOutput = true })!)
+        {
+            exited.WaitForExit();
+            gone = exited.Id;
+        }
+        string temp = Path.GetTempPath();
+        string left = Path.Combine(temp, $"boltyard-replay-{gone}-left"), running = Path.Combine(temp, $"boltyard-replay-{Environment.ProcessId}-running");
+        string linked = Path.Combine(temp, $"boltyard-replay-{gone}-link"), outside = Path.Combine(_folder, "outside");
+        Directory.CreateDirectory(Path.Combine(left, "deep"));
+        File.WriteAllText(Path.Combine(left, "deep", "prefs.json"), "{}");
+        Directory.CreateDirectory(running);
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "theirs"), "theirs");
+        Directory.CreateSymbolicLink(linked, outside);
+        try
+        {
+            var (replay, _) = HeadlessReplay.RecordAutoplay(Path.Combine(_folder, "play"), seed: 5, frameSeconds: 1f / 60f, frames: 30);
+            Assert.True(HeadlessReplay.PlayHeadless(replay).Matches);
+
+            Assert.False(Directory.Exists(left));
+            Assert.True(Directory.Exists(running));
+            Assert.Equal("theirs", File.ReadAllText(Path.Combine(outside, "theirs")));
+        }
+        finally
+        {
+            if (Directory.Exists(left)) Directory.Delete(left, recursive: true);
+            Directory.Delete(running);
+            Directory.Delete(linked);
+        }
+    }
+
     [Fact]
     public void The_same_replay_played_in_two_fresh_engines_gives_the_same_hash_at_every_checkpoint()
     {
