@@ -91,13 +91,18 @@ public sealed unsafe class FontAtlas : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>ASCII, Latin-1 and the few symbols the game's texts use.</summary>
-    static int[] Codepoints()
+    /// <summary>ASCII, Latin-1, the few symbols the game's texts use and the number separators of every culture the font can show.</summary>
+    /// <remarks>
+    /// Numbers are written in the player's culture (the money's "1.2M"): Arabic cultures separate decimals with U+066B
+    /// and thousands with U+066C, French groups with a narrow no-break space, some cultures' minus is U+2212.
+    /// </remarks>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B6, 0x2605, 0x2713 });
+        list.AddRange(new[] { 0x066B, 0x066C, 0x202F, 0x2212 });
         return list.ToArray();
     }
 
