@@ -258,6 +258,8 @@ public class PauseMenuTests
             Assert.True(layout.Hint.Y + layout.Hint.Height <= rows[0].Y);
             Assert.All(rows.Zip(rows.Skip(1)), pair => Assert.True(pair.First.Y + pair.First.Height <= pair.Second.Y));
             Assert.True(rows[^1].Y + rows[^1].Height <= layout.Panel.Y + layout.Panel.Height);
+            // From 444x480 up the smallest words, the hint's, are at least 11 px high.
+            if (width >= 444 && height >= 480) Assert.True(layout.HintSize >= 11f - 1e-3f, $"the {page} page's hint is {layout.HintSize} px at {width}x{height}");
         }
         // A larger size is larger, where the window has room for it.
         if (height >= 720 && uiScale > 100)

@@ -334,10 +334,13 @@ public sealed class PauseMenu
     /// </summary>
     public static PauseLayout Layout(int width, int height, MenuPage page = MenuPage.Main, float uiScale = 1f)
     {
+        const float HintUnits = 18f, LegiblePixels = 11f;
         var items = Items(page);
         const float PanelWidth = 340f, Top = 130f, RowHeight = 44f, Gap = 10f, Bottom = 24f;
         float panelUnits = Top + items.Length * (RowHeight + Gap) + Bottom;
         float unit = MathF.Max(0.4f, MathF.Min(width / 444f, height / 960f)) * Math.Clamp(uiScale, 1f, 2f);
+        // The hint, the smallest words, stays readable (11 px) wherever the window has room for it.
+        unit = MathF.Max(unit, LegiblePixels / HintUnits);
         // Never taller or wider than the window leaves room for.
         unit = MathF.Min(unit, MathF.Min(height * 0.96f / panelUnits, width * 0.96f / PanelWidth));
         float panelWidth = PanelWidth * unit, panelHeight = panelUnits * unit;
@@ -348,7 +351,7 @@ public sealed class PauseMenu
             Title = new Rectangle(x, y + 22f * unit, panelWidth, 60f * unit),
             Hint = new Rectangle(x, y + 84f * unit, panelWidth, 26f * unit),
             TitleSize = 48f * unit,
-            HintSize = 18f * unit,
+            HintSize = HintUnits * unit,
             ButtonTextSize = 26f * unit,
         };
         float buttonWidth = panelWidth * 0.75f, rowWidth = panelWidth * 0.88f;
