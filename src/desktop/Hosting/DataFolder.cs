@@ -9,15 +9,7 @@ public static class DataFolder
     /// one it can make).</summary>
     public static string? Problem(string path)
     {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return "it is not a valid path";
-        }
+        if (FullPath(path) is not { } full) return NotAPath;
         try
         {
             // A folder not made yet is made at the first save, under its nearest existing parent.
@@ -37,6 +29,21 @@ public static class DataFolder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"it can't be looked at ({e.Message})";
+        }
+    }
+
+    internal const string NotAPath = "it is not a valid path";
+
+    /// <summary>The full path <paramref name="path"/> names, or null when it names none.</summary>
+    internal static string? FullPath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
         }
     }
 

@@ -11,15 +11,7 @@ public static class RecordTarget
     /// <summary>Why a replay can't be written at <paramref name="path"/>, or null when it can.</summary>
     public static string? Problem(string path)
     {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return "it is not a valid path";
-        }
+        if (DataFolder.FullPath(path) is not { } full) return DataFolder.NotAPath;
         try
         {
             if (FileProbe.IsLink(full)) return "it is a link; a replay replaces only a file of its own";

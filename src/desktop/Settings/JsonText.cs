@@ -61,7 +61,7 @@ public static class JsonText
     /// </summary>
     public static string SetAside(string path, string what, string outcome)
     {
-        const string problem = "a name or a value in it is not valid text";
+        const string problem = "a name or a value in the file is not valid text";
         try
         {
             return BadFile.MoveAside(path) is { } moved
