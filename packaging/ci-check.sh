@@ -93,6 +93,9 @@ wine)
     exe="$win/Boltyard/Boltyard.Desktop.exe"
     resources="$(wrestool -l "$exe")"
     grep -q "type=group_icon" <<<"$resources" || fail "the .exe carries no icon"
+    # A windowed program (subsystem 2): started from Explorer it opens no console beside the game.
+    pe="$(od -An -t u4 -j 60 -N 4 "$exe" | tr -d ' ')"
+    [ "$(od -An -t u2 -j $((pe + 92)) -N 2 "$exe" | tr -d ' ')" = 2 ] || fail "the .exe is a console program"
     wrestool -x --raw --type=16 "$exe" | tr -d '\0' | grep -q "ProductVersion$v+" || fail "the .exe's version information does not name $v and its commit"
     # Wine keeps all it writes (its prefix, menu folders) in a home of its own, never the machine's.
     export HOME="$results/wine-home" WINEPREFIX="$results/wine-home/prefix" WINEDEBUG=-all
@@ -109,6 +112,8 @@ wine)
         wineserver -k || true
         fail "the Windows program did not start and draw cleanly under Wine"
     fi
+    # The next start finds no helper of Wine's still tied to the virtual display that has gone.
+    timeout 30 wineserver -w || wineserver -k || true
     play="$results/wine-autoplay.log"
     if ! (cd "$win/Boltyard" && timeout 300 ${runner[@]+"${runner[@]}"} wine Boltyard.Desktop.exe --data-dir "Z:$results/wine-data" \
         --autoplay --screenshot "Z:$results/wine-autoplay.png" --frames 900) >"$play" 2>&1 || grep -E '\[Error\]|Unhandled exception' "$play"; then

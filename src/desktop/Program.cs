@@ -6,7 +6,11 @@ public static class Program
     /// <summary>The scene the window opens with unless the command line names another.</summary>
     public const string StartScene = "Game";
 
-    public static int Main(string[] args) => HostCommandLine.Invoke(args, options => Start(options, args));
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return HostCommandLine.Invoke(args, options => Start(options, args));
+    }
 
     static int Start(HostOptions options, string[] args)
     {
