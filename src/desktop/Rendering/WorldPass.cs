@@ -328,63 +328,129 @@ public sealed unsafe class WorldPass : IDisposable
 
     static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    /// <summary>Each text as glyph quads in the camera's plane, centred on its transform, lines centred.</summary>
+    static void Triangle(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+    }
+
+    /// <summary>
+    /// Each text as glyph quads in the camera's plane, centred on its drawn position, lines centred:
+    /// on its plate when it has one, and over its outline (the glyphs drawn a little aside each way) when it has one.
+    /// </summary>
     void DrawTexts(RenderRegistry registry, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float fov, int height)
     {
         var texts = registry.Texts;
         if (texts.Count == 0) return;
-        var font = _font.Font;
-        float texW = font.Texture.Width, texH = font.Texture.Height;
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
         for (int i = 0; i < texts.Count; i++)
         {
             var label = texts[i];
             string text = label.Text;
             float size = label.ShownSize(eye, forward, fov, height);
-            if (string.IsNullOrEmpty(text) || !(size > 0f) || !(label.Color.A > 0f)) continue;
-            var c = ColorConvert.ToRaylib(label.Color);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-
-            var origin = label.Transform.Position;
+            if (label.Hidden || string.IsNullOrEmpty(text) || !(size > 0f) || !(label.Color.A > 0f)) continue;
+            var origin = label.DrawnPosition;
             var block = _font.Measure(text, size);
-            float scale = _font.Scale(size);
-            float pad = font.GlyphPadding;
-            float top = block.Y * 0.5f - size * (FontAtlas.LineHeight - 1f) * 0.5f;
-            int start = 0;
-            while (true)
+            if (label.Backing.A > 0f)
             {
-                float lineWidth = _font.LineWidth(text, start, size, out int next);
-                float x = -lineWidth * 0.5f;
-                int j = start;
-                while (j < text.Length)
+                // Just behind the glyphs, so the two never fight over depth.
+                var plate = block + new Vector2(2f * label.BackingPadding * size);
+                Plate(origin + forward * 0.02f, plate, MathF.Min(plate.X, plate.Y) * 0.5f, right, up, label.Backing);
+            }
+            Rlgl.SetTexture(_font.Font.Texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            if (label.Outline.A > 0f)
+            {
+                SetColor(label.Outline);
+                float edge = size * OutlineShare;
+                for (int k = 0; k < 8; k++)
                 {
-                    int cp = FontAtlas.NextCodepoint(text, ref j);
-                    if (cp == '\n') break;
-                    if (cp == '\r') continue;
-                    int g = _font.GlyphIndex(cp);
-                    var rec = font.Recs[g];
-                    var info = font.Glyphs[g];
-                    if (cp != ' ')
-                    {
-                        float gx = x + (info.OffsetX - pad) * scale;
-                        float gy = top - (info.OffsetY - pad) * scale;
-                        float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
-                        float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
-                        float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
-                        var tl = origin + right * gx + up * gy;
-                        Rlgl.TexCoord2f(u0, v0); Vertex(tl);
-                        Rlgl.TexCoord2f(u0, v1); Vertex(tl - up * gh);
-                        Rlgl.TexCoord2f(u1, v1); Vertex(tl + right * gw - up * gh);
-                        Rlgl.TexCoord2f(u1, v0); Vertex(tl + right * gw);
-                    }
-                    x += _font.Advance(g, size);
+                    float angle = k * MathF.PI * 0.25f;
+                    Glyphs(text, origin + (right * MathF.Cos(angle) + up * MathF.Sin(angle)) * edge, size, block, right, up);
                 }
-                if (next >= text.Length) break;
-                start = next;
-                top -= size * FontAtlas.LineHeight;
+            }
+            SetColor(label.Color);
+            Glyphs(text, origin, size, block, right, up);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    /// <summary>How wide a text's outline is, as a share of its line height.</summary>
+    public const float OutlineShare = 0.07f;
+
+    static void SetColor(Platform.Color color)
+    {
+        var c = ColorConvert.ToRaylib(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    }
+
+    void Glyphs(string text, Vector3 origin, float size, Vector2 block, Vector3 right, Vector3 up)
+    {
+        var font = _font.Font;
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float scale = _font.Scale(size);
+        float pad = font.GlyphPadding;
+        float top = block.Y * 0.5f - size * (FontAtlas.LineHeight - 1f) * 0.5f;
+        int start = 0;
+        while (true)
+        {
+            float lineWidth = _font.LineWidth(text, start, size, out int next);
+            float x = -lineWidth * 0.5f;
+            int j = start;
+            while (j < text.Length)
+            {
+                int cp = FontAtlas.NextCodepoint(text, ref j);
+                if (cp == '\n') break;
+                if (cp == '\r') continue;
+                int g = _font.GlyphIndex(cp);
+                var rec = font.Recs[g];
+                var info = font.Glyphs[g];
+                if (cp != ' ')
+                {
+                    float gx = x + (info.OffsetX - pad) * scale;
+                    float gy = top - (info.OffsetY - pad) * scale;
+                    float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
+                    float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+                    float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                    var tl = origin + right * gx + up * gy;
+                    Rlgl.TexCoord2f(u0, v0); Vertex(tl);
+                    Rlgl.TexCoord2f(u0, v1); Vertex(tl - up * gh);
+                    Rlgl.TexCoord2f(u1, v1); Vertex(tl + right * gw - up * gh);
+                    Rlgl.TexCoord2f(u1, v0); Vertex(tl + right * gw);
+                }
+                x += _font.Advance(g, size);
+            }
+            if (next >= text.Length) break;
+            start = next;
+            top -= size * FontAtlas.LineHeight;
+        }
+    }
+
+    /// <summary>A rounded plate of <paramref name="size"/> centred on <paramref name="centre"/> in the camera's plane.</summary>
+    static void Plate(Vector3 centre, Vector2 size, float radius, Vector3 right, Vector3 up, Platform.Color color)
+    {
+        const int Steps = 6;
+        var inner = new Vector2(MathF.Max(0f, size.X * 0.5f - radius), MathF.Max(0f, size.Y * 0.5f - radius));
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Triangles);
+        SetColor(color);
+        // A fan from the centre round the four corner arcs, each from its start to its end, closed at the first point.
+        var first = Vector3.Zero;
+        var previous = Vector3.Zero;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var sign = new Vector2(corner is 0 or 3 ? 1f : -1f, corner < 2 ? 1f : -1f);
+            for (int k = 0; k <= Steps; k++)
+            {
+                float angle = (corner + k / (float)Steps) * MathF.PI * 0.5f;
+                var point = centre + right * (sign.X * inner.X + MathF.Cos(angle) * radius) + up * (sign.Y * inner.Y + MathF.Sin(angle) * radius);
+                if (corner == 0 && k == 0) first = point;
+                else Triangle(centre, point, previous);
+                previous = point;
             }
         }
+        Triangle(centre, first, previous);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

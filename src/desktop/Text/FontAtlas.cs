@@ -91,6 +91,19 @@ public sealed unsafe class FontAtlas : IDisposable
 
     public Font Font { get; }
 
+    /// <summary>
+    /// The rasterised font for measuring only, with no window and nothing on the GPU: what a headless
+    /// layout check measures with, exactly as drawing measures. Not for drawing.
+    /// </summary>
+    public static FontAtlas ForMeasuring(Raster raster) => new(raster);
+
+    FontAtlas(Raster raster)
+    {
+        Font = new Font { BaseSize = AtlasSize, GlyphCount = raster.Count, GlyphPadding = GlyphPadding, Recs = raster.Recs, Glyphs = raster.Glyphs };
+        for (int i = 0; i < Font.GlyphCount; i++) _glyphIndex.TryAdd(Font.Glyphs[i].Value, i);
+        _fallbackGlyph = _glyphIndex.TryGetValue('?', out int q) ? q : 0;
+    }
+
     /// <summary>ASCII, Latin-1, the few symbols the game's texts use and the number separators of every culture the font can show.</summary>
     /// <remarks>
     /// Numbers are written in the player's culture (the money's "1.2M"): Arabic cultures separate decimals with U+066B

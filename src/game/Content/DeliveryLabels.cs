@@ -19,11 +19,17 @@ public sealed class DeliveryLabels : Behaviour
     /// <summary>Labels shown at once, one per lane.</summary>
     public int lanes = 3;
 
-    /// <summary>Sideways distance between two lanes, in world units: an amount like "$3" is about 1.3 wide, so neighbours keep a gap, and the third lane still shows beside a bin at the portrait screen's edge.</summary>
-    public float laneSpacing = 1.8f;
+    /// <summary>Sideways distance between two lanes, in world units: an amount like "$3" is about 1 wide, so neighbours keep a gap, and the third lane still shows beside a bin at the portrait screen's edge.</summary>
+    public float laneSpacing = 1.6f;
 
-    /// <summary>Where the lanes start, from this object: above the bin's rim, in front of it.</summary>
-    public Vector3 offset = new(0f, 1.1f, -1.3f);
+    /// <summary>
+    /// Where the amounts end their rise, from this object: over the bin's opening, in front of it and under
+    /// the no-magnet zone's outline, which no amount crosses. They rise into it out of the bin.
+    /// </summary>
+    public Vector3 offset = new(0f, 1.5f, -1.3f);
+
+    /// <summary>The most an amount rises (a calm one rises one unit): it starts that far under <see cref="offset"/>, hidden in the bin.</summary>
+    public float fullRise = 3f;
 
     /// <summary>Seconds between the starts of two labels, so amounts that came together read one by one.</summary>
     public float interval = 0.25f;
@@ -140,7 +146,8 @@ public sealed class DeliveryLabels : Behaviour
             return;
         }
         float side = (lane - (_shown.Length - 1) * 0.5f) * laneSpacing;
-        go.Transform.Position = Transform.Position + offset + new Vector3(side, 0f, 0f);
+        float rise = Engine.Current.Presentation.ReducedMotion ? 1f : fullRise;
+        go.Transform.Position = Transform.Position + offset + new Vector3(side, -rise, 0f);
         _shown[lane] = go;
         go.GetComponent<MoneyText_CPI>()?.Init(amount);
     }

@@ -11,10 +11,11 @@ public static class FeedbackTemplates
         var root = SceneObject.CreateTemplate("MoneyText");
         var text = root.AddComponent<WorldText>();
         text.Text = "$0";
-        text.Size = 1.3f;
+        text.Size = 0.75f;
         text.MinPixelHeight = GameScreenLayout.LegiblePixels;
-        // World text has no outline: a deep green reads over the sky it rises into.
+        // A deep green edged in white reads over the bin and the wall it rises in front of.
         text.Color = Palette.MoneyGreen;
+        text.Outline = Color.White;
         root.AddComponent<MoneyText_CPI>().text = text;
         root.AddComponent<Poolable>();
         return root;

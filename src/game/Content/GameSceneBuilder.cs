@@ -30,6 +30,8 @@ public static class GameSceneBuilder
         camera.FieldOfView = 40f;
         camera.ClearColor = Palette.Sky;
         cameraObject.AddComponent<PlayfieldFraming>();
+        // After the framing: the labels are placed on the screen it frames.
+        cameraObject.AddComponent<LabelPlacement>();
 
         var lightObject = new SceneObject("Sun");
         lightObject.Transform.EulerAngles = new Vector3(48f, -28f, 0f);

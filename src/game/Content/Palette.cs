@@ -25,6 +25,9 @@ public static class Palette
     public static readonly Color Rack = Color.FromHex(0x4F7396);
     public static readonly Color RackDark = Color.FromHex(0x35506B);
     public static readonly Color NoMagnet = Color.FromHex(0xE8483B);
+
+    /// <summary>The plate under a world label's dark or red words.</summary>
+    public static readonly Color Label = new(1f, 1f, 1f, 0.88f);
     /// <summary>The magnet's field: faint, so the ring shows its reach without hiding the pieces in it.</summary>
     public static readonly Color Field = new(0.35f, 0.62f, 0.95f, 0.55f);
 

@@ -169,14 +169,16 @@ public static class PlayfieldBuilder
         money.Scene?.ReserveRoots(CoinsOut + CashOut + labels.lanes + 1);
         Engine.Current.Tasks.ReserveTimers(CoinsOut + CashOut);
 
-        // The first play's next step, over the bin inside the zone where the magnet lets go.
+        // The first play's next step, over the bin's opening under the zone where the magnet lets go
+        // (the label placement keeps it clear of the outline and the beam).
         var words = new SceneObject("CarryHint", bin.Transform);
-        words.Transform.Position = BinCentre + new Vector3(0.4f, 3.4f, -1.2f);
+        words.Transform.Position = BinCentre + new Vector3(0.2f, 2.2f, -1.2f);
         var label = words.AddComponent<WorldText>();
         label.Text = UI_FirstPlayHint.CarryText;
-        label.Size = 0.75f;
+        label.Size = 0.45f;
         label.MinPixelHeight = GameScreenLayout.LegiblePixels;
-        label.Color = Palette.Ink;
+        label.Color = Color.White;
+        label.Backing = Palette.Panel;
         words.SetActive(false);
         bin.AddComponent<BinHint>().label = label;
 
@@ -219,14 +221,16 @@ public static class PlayfieldBuilder
         line.Material.Color = Palette.NoMagnet;
         line.Material.Texture = ProceduralTexture.Dashed;
         line.Material.TextureScale = new Vector2(6, 1);
-        // The zone says what it is in words too, at the top inside its outline, in front of the box.
+        // The zone says what it is in words too, on a light plate inside its outline, in front of the box
+        // (the label placement moves the words clear of the beam and the pile).
         var words = new SceneObject("Label", zone.Transform);
-        words.Transform.LocalPosition = new Vector3(0f, size.Y * 0.5f - 0.45f, -size.Z * 0.5f);
+        words.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f + 0.5f, -size.Z * 0.5f);
         var label = words.AddComponent<WorldText>();
         label.Text = NoMagnetText;
-        label.Size = 0.5f;
+        label.Size = 0.45f;
         label.MinPixelHeight = GameScreenLayout.LegiblePixels;
         label.Color = Palette.NoMagnet;
+        label.Backing = Palette.Label;
         return zone.AddComponent<NoMagnetTrigger>();
     }
 }

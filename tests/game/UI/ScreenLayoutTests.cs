@@ -34,8 +34,9 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
         if (Camera.Main is not { } camera) return smallest;
         foreach (var label in RenderRegistry.Of(game.Engine).Texts)
         {
-            if (label.Text.Length == 0 || !(label.Color.A > 0f)) continue;
-            var at = label.Transform.Position;
+            // Where it is drawn: a placed label is drawn off its object, a hidden one not at all.
+            if (label.Hidden || label.Text.Length == 0 || !(label.Color.A > 0f)) continue;
+            var at = label.DrawnPosition;
             float size = label.ShownSize(camera, width, height);
             float pixels = camera.WorldToScreenPoint(at + new Vector3(0f, size, 0f), width, height).Y - camera.WorldToScreenPoint(at, width, height).Y;
             if (pixels < smallest.Size) smallest = (pixels, label.Text);
