@@ -43,6 +43,8 @@ public static class GameContent
         // Off the main thread from now on, so the clips are ready by the time the scene asks for them.
         SoundBank.Game.RenderInBackground();
         StorageSystem.Of(engine).PreferenceKeys = StoredValues.PreferenceKeys;
+        // A recording takes the records along: the lobby and the stage cards show them.
+        StorageSystem.Of(engine).DeclareTable(Records.FileName, Records.What);
         AssetStore.Install(engine, CreateCatalog(contentRoot), contentRoot);
         engine.Scenes.Register(nameof(SceneType.Game), GameSceneBuilder.Build);
         engine.Scenes.Register(nameof(SceneType.Loading), _ => new SceneObject("@Scene").AddComponent<LoadingScene>());

@@ -19,6 +19,9 @@ public sealed class Records
 {
     public const string FileName = "records.json";
 
+    /// <summary>What log lines call the file.</summary>
+    public const string What = "Records";
+
     readonly PreferenceStore _store;
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     // The keys of each level and layout, made once: a play's end looks them up without building strings.
@@ -31,7 +34,7 @@ public sealed class Records
     public Records(PreferenceStore store) => _store = store;
 
     /// <summary>The current engine's records file.</summary>
-    public static Records Open() => new(StorageSystem.Current.Table(FileName, "Records"));
+    public static Records Open() => new(StorageSystem.Current.Table(FileName, What));
 
     public static string BestMoneyKey(int level, int variant) => string.Create(CultureInfo.InvariantCulture, $"Level{level}.{variant}.BestMoney");
     public static string FewestPlaysKey(int level, int variant) => string.Create(CultureInfo.InvariantCulture, $"Level{level}.{variant}.FewestPlays");

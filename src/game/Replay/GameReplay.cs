@@ -84,6 +84,12 @@ public sealed class ReplayCopy : IDisposable
         preferences.Save();
         var saveFile = SaveFileStore.Open(Folder);
         foreach (var (key, value) in start.SaveFile) saveFile.Save(key, value);
+        foreach (var table in start.Tables)
+        {
+            var copy = PreferenceStore.Open(Folder, table.FileName, table.FileName);
+            foreach (var (key, value) in table.Values) copy.SetInt(key, value);
+            copy.Save();
+        }
 
         _culture = CultureInfo.CurrentCulture;
         _uiCulture = CultureInfo.CurrentUICulture;

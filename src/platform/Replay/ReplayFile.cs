@@ -32,7 +32,7 @@ namespace Boltyard.Platform;
 /// </remarks>
 public sealed class ReplayFile
 {
-    public const ushort FormatVersion = 3;
+    public const ushort FormatVersion = 4;
 
     /// <summary>Most frames one replay holds: over an hour and a half at 144 frames a second.</summary>
     public const int MaxFrames = 1_000_000;
@@ -42,6 +42,9 @@ public sealed class ReplayFile
 
     /// <summary>Most values each store may bring along: as many as a store keeps, so every start the stores allow is recorded.</summary>
     public const int MaxStoredValues = IntTableFile.MaxKeys;
+
+    /// <summary>Most tables of their own (see <see cref="StorageSystem.Table"/>) a replay brings.</summary>
+    public const int MaxTables = 8;
 
     /// <summary>Largest screen side a frame may give, as the window allows.</summary>
     public const int MaxScreenSide = 16384;
@@ -105,6 +108,12 @@ public sealed class ReplayFile
         WriteValues(w, Start.Preferences);
         WriteValues(w, Start.SaveFile);
         WriteValues(w, Start.Host);
+        w.Write((byte)Start.Tables.Count);
+        foreach (var table in Start.Tables)
+        {
+            WriteText(w, table.FileName);
+            WriteValues(w, table.Values);
+        }
         w.Write(FrameCount);
         w.Write(Checkpoints.Count);
         foreach (var c in Checkpoints)
@@ -242,6 +251,15 @@ public sealed class ReplayFile
         var preferences = ReadValues(ref r, "preference");
         var saveFile = ReadValues(ref r, "save-file");
         var host = ReadValues(ref r, "host");
+        int tableCount = r.U8();
+        if (tableCount > MaxTables) throw new ReplayRefused($"it brings {tableCount} tables (at most {MaxTables}).");
+        var tables = new ReplayTable[tableCount];
+        for (int i = 0; i < tableCount; i++)
+        {
+            string name = r.Text("table name");
+            if (!ReplayTable.IsFileName(name)) throw new ReplayRefused($"its table {i + 1} is named {Printable(name)}, which is no table's file name.");
+            tables[i] = new ReplayTable(name, ReadValues(ref r, $"{Printable(name)} table"));
+        }
 
         int frames = r.I32();
         if (frames < 1 || frames > MaxFrames) throw new ReplayRefused($"it claims {frames} frames (1 to {MaxFrames} can be played).");
@@ -265,7 +283,7 @@ public sealed class ReplayFile
         byte[] records = Decompress(r.Take(bodyLength), (long)frames * MaxRecordBytes);
         Validate(records, frames);
 
-        var start = new ReplayStart(version, culture, scene, seed, preferences, saveFile) { Host = host };
+        var start = new ReplayStart(version, culture, scene, seed, preferences, saveFile) { Host = host, Tables = tables };
         return new ReplayFile(start, frames, records, checkpoints);
     }
 
@@ -360,6 +378,7 @@ public sealed class ReplayFile
         }
 
         public void Skip(int count) => Take(count);
+        public byte U8() => Take(1)[0];
         public ushort U16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
         public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
         public ulong U64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
@@ -505,16 +524,21 @@ public sealed record ReplayStart(
     /// </summary>
     public IReadOnlyList<KeyValuePair<string, int>> Host { get; init; } = [];
 
+    /// <summary>The values of the stores' tables of their own at the start (records, say), each by its file's name.</summary>
+    public IReadOnlyList<ReplayTable> Tables { get; init; } = [];
+
     /// <summary>
     /// What <paramref name="engine"/> starts from now: its seed, the current culture, and the values
-    /// of its stores (installed before, and opened here if they were not yet).
+    /// of its stores and declared tables (installed before, and opened here if they were not yet).
     /// </summary>
     public static ReplayStart Capture(Engine engine, string programVersion, string scene)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var storage = engine.TryGetModule<StorageSystem>() ?? throw new InvalidOperationException("Install the engine's stores before recording.");
+        var tables = storage.DeclaredTables.Select(t => new ReplayTable(t.FileName, Sorted(storage.Table(t.FileName, t.What).Values))).ToArray();
         return new ReplayStart(programVersion, CultureInfo.CurrentCulture.Name, scene, engine.Seed,
-            Sorted(storage.Preferences.Values), Sorted(storage.SaveFile.Values));
+            Sorted(storage.Preferences.Values), Sorted(storage.SaveFile.Values))
+        { Tables = tables };
     }
 
     static KeyValuePair<string, int>[] Sorted(IReadOnlyDictionary<string, int> values) =>
@@ -525,7 +549,12 @@ public sealed record ReplayStart(
     {
         foreach (var (what, text) in new[] { ("program version", start.ProgramVersion), ("culture", start.Culture), ("scene", start.Scene) })
             if (TextProblem(text) is { } p) return $"The {what} {p}";
-        foreach (var (what, values) in new[] { ("preference", start.Preferences), ("save-file", start.SaveFile), ("host", start.Host) })
+        if (start.Tables.Count > ReplayFile.MaxTables) return $"The tables are more than {ReplayFile.MaxTables}.";
+        foreach (var table in start.Tables)
+            if (!ReplayTable.IsFileName(table.FileName)) return $"The table name '{table.FileName}' is no table's file name.";
+        var lists = new[] { ("preference", start.Preferences), ("save-file", start.SaveFile), ("host", start.Host) }
+            .Concat(start.Tables.Select(t => ($"{t.FileName} table", t.Values)));
+        foreach (var (what, values) in lists)
         {
             if (values.Count > ReplayFile.MaxStoredValues) return $"The {what} values are more than {ReplayFile.MaxStoredValues}.";
             foreach (var (key, _) in values)
@@ -552,4 +581,14 @@ public sealed record ReplayStart(
     }
 
     static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+}
+
+/// <summary>A table of its own the stores kept (see <see cref="StorageSystem.Table"/>): its file's name and its values at the start.</summary>
+public sealed record ReplayTable(string FileName, IReadOnlyList<KeyValuePair<string, int>> Values)
+{
+    /// <summary>A plain file name a table can have: no folder, no dots alone, not one of the two stores' own.</summary>
+    public static bool IsFileName(string name) =>
+        name.Length is > 0 and <= ReplayFile.MaxTextBytes && Path.GetFileName(name) == name && name is not ("." or "..")
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && name.IndexOf('\\') < 0
+        && name != PreferenceStore.FileName && name != SaveFileStore.FileName;
 }

@@ -12,6 +12,7 @@ public sealed class StorageSystem
     PreferenceStore? _preferences;
     SaveFileStore? _saveFile;
     readonly SortedDictionary<string, PreferenceStore> _tables = new(StringComparer.Ordinal);
+    readonly SortedDictionary<string, string> _declared = new(StringComparer.Ordinal);
     string[] _preferenceKeys = Array.Empty<string>();
 
     StorageSystem(string? folder) => Folder = folder == null ? null : Path.GetFullPath(folder);
@@ -59,10 +60,17 @@ public sealed class StorageSystem
     /// </summary>
     public PreferenceStore Table(string fileName, string what)
     {
+        _declared.TryAdd(fileName, what);
         if (!_tables.TryGetValue(fileName, out var table))
             _tables.Add(fileName, table = Folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(Folder, fileName, what));
         return table;
     }
+
+    /// <summary>Names a table the game keeps, so a recording takes its values along before it was first used.</summary>
+    public void DeclareTable(string fileName, string what) => _declared.TryAdd(fileName, what);
+
+    /// <summary>The tables declared or opened so far, by file name.</summary>
+    public IEnumerable<(string FileName, string What)> DeclaredTables => _declared.Select(d => (d.Key, d.Value));
 
     /// <summary>The open stores' file writes tried so far: a frame bench names the frames that saved.</summary>
     public int WriteCount

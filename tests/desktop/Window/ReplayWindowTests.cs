@@ -36,7 +36,7 @@ public sealed class ReplayWindowTests : IDisposable
     public void A_damaged_replay_is_refused_with_one_line_and_status_1()
     {
         string bad = Path.Combine(_data, "bad.replay");
-        File.WriteAllBytes(bad, "BYRP\u0003\u0000\u0040cut"u8.ToArray());
+        File.WriteAllBytes(bad, "BYRP\u0004\u0000\u0040cut"u8.ToArray());
 
         var film = DesktopApp.Run(Wait, "--data-dir", _data, "--replay", bad);
 

@@ -122,6 +122,24 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_play_with_records_to_beat_repeats_with_them_and_never_writes_the_players_records()
+    {
+        // The lobby and the stage cards show the records: a replay must start from the same ones.
+        string file = Path.Combine(_folder, Records.FileName);
+        File.WriteAllText(file, "{\"" + Records.BestMoneyKey(0, 0) + "\": 3, \"" + Records.FewestPlaysKey(0, 0) + "\": 4}");
+        var (replay, _) = HeadlessReplay.RecordAutoplay(_folder, seed: 5, frameSeconds: 1f / 60f, frames: 900);
+        var table = Assert.Single(replay.Start.Tables);
+        Assert.Equal(Records.FileName, table.FileName);
+        Assert.Contains(KeyValuePair.Create(Records.BestMoneyKey(0, 0), 3), table.Values);
+        var kept = File.ReadAllBytes(file);
+
+        var again = ReplayFile.TryRead(replay.ToBytes(), "test", replay.Start.ProgramVersion, out var read, out string? error) ? read! : throw new InvalidOperationException(error);
+        var player = HeadlessReplay.PlayHeadless(again);
+        Assert.True(player.Matches, player.Summary());
+        Assert.Equal(kept, File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public void A_play_whose_UI_size_and_motion_change_partway_repeats_with_them()
     {
         ReplayFile replay;

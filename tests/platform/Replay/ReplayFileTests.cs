@@ -175,6 +175,9 @@ public sealed class ReplayFileTests
         { "UI scale of 99 %", new Parts { Records = [0x40, .. Frame()[1..], 99, 0] }.Build() },
         { "motion 02", new Parts { Records = [0x40, .. Frame()[1..], 150, 2] }.Build() },
         { "frame data past its last frame", new Parts { Records = [.. Frame(), .. Frame()] }.Build() },
+        { "9 tables", new Parts { Tables = [9] }.Build() },
+        { "no table's file name", new Parts { Tables = [1, 5, .. "../xy"u8, 0, 0] }.Build() },
+        { "no table's file name", new Parts { Tables = [1, 10, .. "prefs.json"u8, 0, 0] }.Build() },
         { "brings 60000 preference values", new Parts { PreferenceCount = 60000 }.Build() },
         { "brings 1001 preference values (at most 1000)", new Parts { PreferenceCount = 1001 }.Build() },
         { "start scene holds control characters", new Parts { Scene = "Game\u001b[2J" }.Build() },
@@ -272,6 +275,9 @@ public sealed class ReplayFileTests
         public byte[] Records { get; init; } = Frame();
         public byte[]? Body { get; init; }
 
+        /// <summary>The tables' bytes, from their count on: none by default.</summary>
+        public byte[] Tables { get; init; } = [0];
+
         public byte[] Build()
         {
             using var m = new MemoryStream();
@@ -291,6 +297,7 @@ public sealed class ReplayFileTests
             }
             w.Write((ushort)0);
             w.Write((ushort)0);
+            w.Write(Tables);
             w.Write(Frames);
             w.Write(Checkpoints.Length);
             foreach (var (frame, hash) in Checkpoints)
