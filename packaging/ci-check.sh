@@ -16,12 +16,12 @@ packages="$results/packages"
 runner=()
 [ -n "${DISPLAY:-}" ] || runner=(xvfb-run -a)
 
-need() { # Debian packages
+need() { # Debian packages, with what they recommend (Wine draws through several of those)
     local missing=()
     for p in "$@"; do dpkg-query -W -f='${Status}\n' "$p" 2>/dev/null | grep -q "ok installed" || missing+=("$p"); done
     [ ${#missing[@]} -eq 0 ] && return
     apt-get update -qq
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null
 }
 fail() {
     echo "Package check ($part): $*"
