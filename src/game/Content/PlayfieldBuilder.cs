@@ -108,7 +108,7 @@ public static class PlayfieldBuilder
         // Under and behind what is drawn, both are backed as thick as the other sides.
         Block(FloorName, room.Transform, new Vector3(2.5f, -0.5f, 0), new Vector3(22f, 1f, 6f), Palette.Floor, new Vector3(300f, 1f, 200f), castShadows: false);
         Block("FloorBacking", room.Transform, new Vector3(2.5f, -1f - t * 0.5f, 0), new Vector3(wide, t, 2 * t + 6f), null);
-        Block("BackWall", room.Transform, new Vector3(2.5f, 9f, RoomBack + 0.2f), new Vector3(22f, 20f, 0.4f), Palette.Wall, new Vector3(300f, 80f, 0.4f), castShadows: false, solid: false);
+        Block("BackWall", room.Transform, new Vector3(2.5f, 9f, RoomBack + 0.2f), new Vector3(22f, 20f, 0.4f), Palette.Wall, new Vector3(300f, 200f, 0.4f), castShadows: false, solid: false);
         BuildDepthSides(room.Transform);
         Block("LeftWall", room.Transform, new Vector3(RoomLeft - t * 0.5f, 9f, 0), new Vector3(t, 20f, 2 * t + 6f), null);
         Block("RightWall", room.Transform, new Vector3(RoomRight + t * 0.5f, 9f, 0), new Vector3(t, 20f, 2 * t + 6f), null);

@@ -110,7 +110,12 @@ public sealed class LayoutTests
     [InlineData(540, 960, 1.5f, 540f * 2688f / 960f / 1242f)]
     [InlineData(1280, 720, 3f, 1.5f)]
     [InlineData(1280, 720, 0.5f, 1f)]
-    public void A_UI_scale_makes_canvas_units_larger_as_far_as_the_canvas_keeps_its_minimum_size(int width, int height, float asked, float granted)
+    // A canvas whose units come out too small for its words (a legible scale) grows on its own the same way.
+    [InlineData(444, 960, 1f, 1f, 0.229f)]
+    [InlineData(444, 480, 1f, 0.229f / (480f / 2688f), 0.229f)]
+    [InlineData(444, 480, 1.5f, 1.5f, 0.229f)]
+    [InlineData(300, 400, 1f, 1.5f, 0.229f)]
+    public void A_UI_scale_makes_canvas_units_larger_as_far_as_the_canvas_keeps_its_minimum_size(int width, int height, float asked, float granted, float legible = 0f)
     {
         using var ui = new UiFixture(width, height);
         var canvas = MakeCanvas("Canvas");
@@ -119,34 +124,14 @@ public sealed class LayoutTests
         scaler.MatchWidthOrHeight = 1f;
         scaler.MinimumSize = new Vector2(1242, 1792);
         float laidOut = canvas.ScaleFactor;
-        ui.Host.Engine.Presentation.UiScale = asked;
-
-        Assert.Equal(granted, canvas.UiScale, 4);
-        Assert.Equal(laidOut * granted, canvas.ScaleFactor, 4);
-        float unitsWide = width / canvas.ScaleFactor, unitsHigh = height / canvas.ScaleFactor;
-        // Never smaller than the minimum, unless the screen laid it out smaller to begin with.
-        Assert.True(unitsWide >= MathF.Min(1242f, width / laidOut) - 0.01f && unitsHigh >= 1792f - 0.01f, $"the canvas is {unitsWide}x{unitsHigh} units");
-    }
-
-    [Theory]
-    // A canvas whose units come out too small for its words grows on its own, as far as its minimum size lets it.
-    [InlineData(444, 960, 1f, 0.229f, 1f)]
-    [InlineData(444, 480, 1f, 0.229f, 0.229f / (480f / 2688f))]
-    [InlineData(444, 480, 1.5f, 0.229f, 1.5f)]
-    [InlineData(300, 400, 1f, 0.229f, 1.5f)]
-    [InlineData(444, 480, 1f, 0f, 1f)]
-    public void A_legible_scale_grows_the_UI_of_a_small_screen_without_being_asked(int width, int height, float asked, float legible, float granted)
-    {
-        using var ui = new UiFixture(width, height);
-        var canvas = MakeCanvas("Canvas");
-        var scaler = canvas.GetComponent<CanvasScaler>()!;
-        scaler.ScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.MatchWidthOrHeight = 1f;
-        scaler.MinimumSize = new Vector2(1242, 1792);
         scaler.LegibleScale = legible;
         ui.Host.Engine.Presentation.UiScale = asked;
 
         Assert.Equal(granted, canvas.UiScale, 3);
+        Assert.Equal(laidOut * granted, canvas.ScaleFactor, 4);
+        float unitsWide = width / canvas.ScaleFactor, unitsHigh = height / canvas.ScaleFactor;
+        // Never smaller than the minimum, unless the screen laid it out smaller to begin with.
+        Assert.True(unitsWide >= MathF.Min(1242f, width / laidOut) - 0.01f && unitsHigh >= 1792f - 0.01f, $"the canvas is {unitsWide}x{unitsHigh} units");
     }
 
     [Fact]
