@@ -11,21 +11,28 @@ namespace Boltyard.Platform;
 /// Played into a fresh engine it gives the same scenes, frame for frame.
 /// </summary>
 /// <remarks>
-/// The format, version 2, all numbers little-endian (docs/replay-format.md has the same with reasons):
+/// The format, version 4, all numbers little-endian (docs/replay-format.md has the same with reasons):
 /// <code>
-/// "BYRP"  u16 format = 2
+/// "BYRP"  u16 format = 4
 /// text    program version        text culture name       text start scene     i32 seed
 /// u16 n   n × (text key, i32)    the preference store at the start
 /// u16 n   n × (text key, i32)    the save-file store at the start
 /// u16 n   n × (text key, i32)    what the host told the game at the start (a hint seen, say)
+/// u8 t    t × (text file name, u16 n, n × (text key, i32))   the data folder's own tables (the records)
 /// i32     frames F               i32 checkpoints C, C × (i32 frame, u64 hash)
 /// i32     body length B          B bytes: the F frame records, DEFLATE-compressed
 /// text  = u8 length, then that many bytes of UTF-8 (no control characters)
-/// frame = u8 flags (1 held, 2 went down, 4 went up, 8 position follows, 16 screen follows, 32 keys follow)
+/// frame = u8 flags (1 held, 2 went down, 4 went up, 8 position follows, 16 screen follows, 32 keys follow,
+///         64 presentation follows)
 ///         f32 frame seconds  f64 real seconds  [f32 x, f32 y]  [u16 width, u16 height]  [u8 keys]
-/// keys  = 1 focus next, 2 focus previous, 4 press the focused button, 8 the last input was a key
+///         [u8 UI scale in percent, u8 motion]
+/// keys  = 1 focus next, 2 focus previous, 16 the focus moves one way (bits 32 and 64: 0 up, 1 down,
+///         2 left, 3 right), 4 press the focused button, 8 the last input was a key
+/// motion = 1 reduced motion, 0 not
 /// </code>
-/// Position and screen are written when they differ from the frame before (both start at zero).
+/// Position and screen are written when they differ from the frame before (both start at zero); the
+/// presentation when it differs (it starts at 100 percent, motion not reduced). Version 2 had no
+/// presentation record, version 3 no tables.
 /// Checkpoint frames rise strictly and the last is F: its hash is the run's final hash. A file that
 /// breaks any of this, or whose numbers no run could give, is refused whole with one message;
 /// nothing in it is ever used as a path.
