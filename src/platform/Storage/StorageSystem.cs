@@ -11,7 +11,9 @@ public sealed class StorageSystem
 {
     PreferenceStore? _preferences;
     SaveFileStore? _saveFile;
-    readonly SortedDictionary<string, PreferenceStore> _tables = new(StringComparer.Ordinal);
+    readonly Dictionary<string, PreferenceStore> _tables = new(StringComparer.Ordinal);
+    // The open tables in opening order, walked by index: a bench reads the write count every frame.
+    readonly List<PreferenceStore> _openTables = new();
     readonly SortedDictionary<string, string> _declared = new(StringComparer.Ordinal);
     string[] _preferenceKeys = Array.Empty<string>();
 
@@ -62,7 +64,10 @@ public sealed class StorageSystem
     {
         _declared.TryAdd(fileName, what);
         if (!_tables.TryGetValue(fileName, out var table))
+        {
             _tables.Add(fileName, table = Folder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(Folder, fileName, what));
+            _openTables.Add(table);
+        }
         return table;
     }
 
@@ -78,7 +83,7 @@ public sealed class StorageSystem
         get
         {
             int writes = (_preferences?.Writes ?? 0) + (_saveFile?.Writes ?? 0);
-            foreach (var table in _tables.Values) writes += table.Writes;
+            for (int i = 0; i < _openTables.Count; i++) writes += _openTables[i].Writes;
             return writes;
         }
     }
@@ -90,7 +95,7 @@ public sealed class StorageSystem
     public bool SaveUnsaved()
     {
         bool ok = _preferences?.Save() ?? true;
-        foreach (var table in _tables.Values) ok = table.Save() && ok;
+        foreach (var table in _openTables) ok = table.Save() && ok;
         return (_saveFile?.SaveUnsaved() ?? true) && ok;
     }
 }
