@@ -17,6 +17,7 @@ public static class NoticeWindow
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, 160, WindowSettings.Title);
         if (!Raylib.IsWindowReady()) return false;
+        WindowIcon.Apply();
         var lines = Wrap(message, Width - 2 * Margin);
         int height = 2 * Margin + lines.Count * (FontSize + LineGap);
         Raylib.SetWindowSize(Width, height);
