@@ -23,8 +23,8 @@ public sealed class LabelOverlapTests(ITestOutputHelper output)
 
     enum Kind { Text, Outline, Beam, Pile }
 
-    /// <summary>Something drawn: a rectangle, or for an outline a band along a segment.</summary>
-    readonly record struct Drawn(Kind Kind, string What, UIRect Rect, Vector2 A = default, Vector2 B = default, float Half = 0f);
+    /// <summary>Something drawn: a rectangle, for an outline a segment's bounds and the half width of its band.</summary>
+    readonly record struct Drawn(Kind Kind, string What, UIRect Rect, float Half = 0f);
 
     public static TheoryData<int, int, int> Cases()
     {
@@ -97,9 +97,9 @@ public sealed class LabelOverlapTests(ITestOutputHelper output)
             {
                 if (j == i || (drawn[j].Kind == Kind.Text && j < i)) continue;
                 var other = drawn[j];
-                bool meets = other.Kind == Kind.Outline
-                    ? LabelPlacement.SegmentMeets(other.A, other.B, Grow(text, other.Half + Clearance))
-                    : Overlap(text, Grow(other.Rect, other.Kind == Kind.Text ? -Clearance * 0.5f : Clearance));
+                // An outline's segment as the band it is drawn as: it runs nearly straight across or up the screen.
+                float grow = other.Kind switch { Kind.Text => -Clearance * 0.5f, Kind.Outline => other.Half + Clearance, _ => Clearance };
+                bool meets = Overlap(text, Grow(other.Rect, grow));
                 if (meets) problems.Add($"{when}: '{Words(drawn[i].What)}' at {drawn[i].Rect} meets {other.Kind} '{Words(other.What)}' at {other.Rect}");
             }
         }
@@ -152,7 +152,7 @@ public sealed class LabelOverlapTests(ITestOutputHelper output)
                 var a = Flat(view.ToScreen(p));
                 var b = Flat(view.ToScreen(q));
                 float half = line.Width * 0.5f * Vector2.Distance(a, Flat(view.ToScreen(p + view.Up)));
-                drawn.Add(new Drawn(Kind.Outline, "outline", UIRect.FromCorners(Vector2.Min(a, b), Vector2.Max(a, b)), a, b, half));
+                drawn.Add(new Drawn(Kind.Outline, "outline", UIRect.FromCorners(Vector2.Min(a, b), Vector2.Max(a, b)), half));
             }
         }
     }

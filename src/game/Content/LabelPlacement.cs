@@ -129,15 +129,7 @@ public sealed class LabelPlacement : Behaviour
             if (text.Hidden || text.Text.Length == 0 || !text.SceneObject.ActiveInHierarchy || IsPlaced(text)) continue;
             float size = text.ShownSize(camera, view.Width, view.Height);
             var block = metrics.Measure(text.Text, size);
-            var c = text.DrawnPosition;
-            var across = view.Right * (block.X * 0.5f);
-            var upward = view.Up * (block.Y * 0.5f);
-            _points.Clear();
-            _points.Add(c - across - upward);
-            _points.Add(c + across + upward);
-            _points.Add(c - across + upward);
-            _points.Add(c + across - upward);
-            _blocks.Add(Bounds(view, _points));
+            _blocks.Add(Facing(view, text.DrawnPosition, block));
         }
         foreach (var zone in _zones)
         {
@@ -233,15 +225,7 @@ public sealed class LabelPlacement : Behaviour
         };
         var centre = view.ToWorld(new Vector2(x, y), at.Z);
         label.Offset = new Vector3(centre.X - at.X, centre.Y - at.Y, 0f);
-        var right = view.Right * (block.X * 0.5f);
-        var up = view.Up * (block.Y * 0.5f);
-        centre = label.DrawnPosition;
-        _points.Clear();
-        _points.Add(centre - right - up);
-        _points.Add(centre + right - up);
-        _points.Add(centre - right + up);
-        _points.Add(centre + right + up);
-        rect = Bounds(view, _points);
+        rect = Facing(view, label.DrawnPosition, block);
         float m = marginPixels;
         if (rect.X < m || rect.Y < m || rect.X + rect.Width > view.Width - m || rect.Y + rect.Height > view.Height - m) return false;
         var grown = new UIRect(rect.X - m, rect.Y - m, rect.Width + 2 * m, rect.Height + 2 * m);
@@ -260,6 +244,19 @@ public sealed class LabelPlacement : Behaviour
 
     /// <summary>The carry hint sits a little right of the bin zone's middle, in world units: over the bin's opening, clear of the wall.</summary>
     const float HintShift = 0.2f;
+
+    /// <summary>A block of words facing the camera, centred on <paramref name="centre"/>, on screen.</summary>
+    UIRect Facing(in ScreenProjection view, Vector3 centre, Vector2 block)
+    {
+        var right = view.Right * (block.X * 0.5f);
+        var up = view.Up * (block.Y * 0.5f);
+        _points.Clear();
+        _points.Add(centre - right - up);
+        _points.Add(centre + right - up);
+        _points.Add(centre - right + up);
+        _points.Add(centre + right + up);
+        return Bounds(view, _points);
+    }
 
     /// <summary>A box of half size <paramref name="half"/> about the origin, placed by <paramref name="world"/>, on screen.</summary>
     UIRect Box(in ScreenProjection view, Vector3 half, Matrix4x4 world)
@@ -301,7 +298,7 @@ public sealed class LabelPlacement : Behaviour
     static bool Overlap(UIRect a, UIRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>True when the segment from <paramref name="a"/> to <paramref name="b"/> touches the rectangle.</summary>
-    public static bool SegmentMeets(Vector2 a, Vector2 b, UIRect r)
+    static bool SegmentMeets(Vector2 a, Vector2 b, UIRect r)
     {
         // Clip the segment's parameter range to the rectangle's slabs.
         float t0 = 0f, t1 = 1f;
