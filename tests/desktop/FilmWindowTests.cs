@@ -1,10 +1,12 @@
 namespace Boltyard.Desktop.Tests;
 
-/// <summary>The film's window: the recorded screen's shape, at most the monitor's share, never larger than recorded.</summary>
+/// <summary>The film's window: the recorded screen when it fits the monitor, else its shape at the game window's share of it; never larger than recorded.</summary>
 public sealed class FilmWindowTests
 {
     [Theory]
     [InlineData(444, 960, 1920, 1080, 444, 960)]
+    [InlineData(444, 960, 1280, 1024, 444, 960)]
+    [InlineData(1280, 1024, 1280, 1024, 1280, 1024)]
     [InlineData(1242, 2688, 1280, 1024, 425, 921)]
     [InlineData(16384, 16384, 1280, 1024, 921, 921)]
     [InlineData(16384, 3, 1280, 1024, 1152, 1)]

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Boltyard.Desktop;
 
 /// <summary>
-/// The window a film plays in: sized to the recorded screen when that fits the monitor, else to the
-/// largest of its shape that does (never larger than recorded), and the scale that draws the recorded
-/// screen whole in whatever size the window has.
+/// The window a film plays in: sized to the recorded screen when that fits the monitor, else shrunk to
+/// its shape at the share of the monitor the game's own window takes (never larger than recorded), and
+/// the scale that draws the recorded screen whole in whatever size the window has.
 /// </summary>
 /// <remarks>
 /// The window is sized once per recorded size, so a player may still resize it; the drawing follows.
@@ -15,16 +15,14 @@ namespace Boltyard.Desktop;
 /// </remarks>
 public sealed class FilmWindow
 {
-    /// <summary>Share of the monitor a film's window may take, leaving room for panels and the title bar.</summary>
-    public const float MonitorShare = 0.9f;
-
     (int Width, int Height) _sized;
 
     /// <summary>The window for a recorded <paramref name="width"/> x <paramref name="height"/> screen on a monitor of the given size.</summary>
     public static (int Width, int Height) Fit(int width, int height, int monitorWidth, int monitorHeight)
     {
-        float scale = MathF.Min(1f, MathF.Min(monitorWidth * MonitorShare / width, monitorHeight * MonitorShare / height));
-        return (Math.Max(1, (int)MathF.Floor(width * scale)), Math.Max(1, (int)MathF.Floor(height * scale)));
+        if (width <= monitorWidth && height <= monitorHeight) return (width, height);
+        double scale = WindowPlacement.FitShare * Math.Min(monitorWidth / (double)width, monitorHeight / (double)height);
+        return (Math.Max(1, (int)Math.Floor(width * scale)), Math.Max(1, (int)Math.Floor(height * scale)));
     }
 
     /// <summary>Window pixels per recorded pixel for the recorded screen drawn whole in the window.</summary>
@@ -47,7 +45,15 @@ public sealed class FilmWindow
             var fit = monitorWidth > 0 && monitorHeight > 0
                 ? Fit(width, height, monitorWidth, monitorHeight)
                 : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (fit != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fit.Item1, fit.Item2);
+            if (fit != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            {
+                Raylib.SetWindowSize(fit.Item1, fit.Item2);
+                // Grown past the monitor's edge from where it stood: centred on the monitor instead.
+                var at = Raylib.GetWindowPosition();
+                var corner = Raylib.GetMonitorPosition(monitor);
+                if (monitorWidth > 0 && (at.X + fit.Item1 > corner.X + monitorWidth || at.Y + fit.Item2 > corner.Y + monitorHeight))
+                    Raylib.SetWindowPosition((int)corner.X + Math.Max(0, (monitorWidth - fit.Item1) / 2), (int)corner.Y + Math.Max(0, (monitorHeight - fit.Item2) / 2));
+            }
             if (fit != (width, height))
                 log(string.Create(CultureInfo.InvariantCulture,
                     $"The film's recorded {width}x{height} screen is shown at {ScaleFor(width, height, fit.Item1, fit.Item2) * 100:0.#} % in a {fit.Item1}x{fit.Item2} window, to fit the {monitorWidth}x{monitorHeight} monitor."));
