@@ -34,9 +34,6 @@ public sealed class PlayfieldFraming : Behaviour
     /// <summary>The screen rectangle the playfield is eased into: left, right, bottom and top shares.</summary>
     Vector4 _view;
 
-    /// <summary>Without a game screen (a scene of its own), the playfield takes the screen but for a thin edge.</summary>
-    static readonly (float Left, float Right, float Bottom, float Top) DefaultShares = (0.02f, 0.98f, 0.02f, 0.98f);
-
     protected override void Awake() => _camera = GetComponent<Camera>();
 
     protected override void LateUpdate()
@@ -45,7 +42,7 @@ public sealed class PlayfieldFraming : Behaviour
         Measure(out var min, out var max);
         var screen = Managers.Game.ui_GameScene;
         var layout = screen != null && !screen.IsDestroyed ? screen.SceneObject.GetComponent<GameScreenLayout>() : null;
-        var shares = layout?.PlayfieldShares() ?? DefaultShares;
+        var shares = layout?.PlayfieldShares() ?? GameScreenLayout.PortraitShares;
         var view = new Vector4(shares.Left, shares.Right, shares.Bottom, shares.Top);
         if (!_placed)
         {

@@ -169,13 +169,19 @@ public sealed class GameScreenLayout : Behaviour
     public static ScreenShape Choose(CanvasScaler scaler, int width, int height, float uiScale)
     {
         if (width <= height || width <= 0 || height <= 0) return ScreenShape.Portrait;
-        var kept = scaler.MinimumSize;
-        scaler.MinimumSize = WideMinimum;
-        float wide = scaler.ScaleFor(width, height, uiScale);
-        scaler.MinimumSize = PortraitMinimum;
-        float tall = scaler.ScaleFor(width, height, uiScale);
-        scaler.MinimumSize = kept;
+        float wide = ScaleWith(scaler, WideMinimum, width, height, uiScale);
+        float tall = ScaleWith(scaler, PortraitMinimum, width, height, uiScale);
         return wide >= tall * 0.999f || wide >= scaler.LegibleScale ? ScreenShape.Wide : ScreenShape.Portrait;
+    }
+
+    /// <summary>The pixels per canvas unit the scaler would give with <paramref name="minimum"/> as its minimum size.</summary>
+    static float ScaleWith(CanvasScaler scaler, Vector2 minimum, int width, int height, float uiScale)
+    {
+        var kept = scaler.MinimumSize;
+        scaler.MinimumSize = minimum;
+        float scale = scaler.ScaleFor(width, height, uiScale);
+        scaler.MinimumSize = kept;
+        return scale;
     }
 
     /// <summary>
@@ -184,16 +190,25 @@ public sealed class GameScreenLayout : Behaviour
     /// </summary>
     public (float Left, float Right, float Bottom, float Top) PlayfieldShares()
     {
-        float ui = _canvas?.UiScale ?? 1f;
-        // The lobby's panel grows with the UI; the steering area under the playfield in play needs no more room.
-        if (Shape == ScreenShape.Portrait || _scaler == null)
+        if (_scaler == null) return PortraitShares;
+        int width = Screen.Width, height = Screen.Height;
+        float uiScale = Engine.Current.Presentation.UiScale;
+        // Chosen afresh rather than read from the last frame's layout, so the camera's first frame in a window agrees with it.
+        if (Choose(_scaler, width, height, uiScale) == ScreenShape.Portrait)
+        {
+            float ui = _canvas?.UiScale ?? 1f;
+            // The lobby's panel grows with the UI; the steering area under the playfield in play needs no more room.
             return (SideShare, 1f - SideShare, PortraitBottomShare * (Lobby ? ui : 1f), 1f - PortraitTopShare * ui);
-        float scale = _scaler.ScaleFor(Screen.Width, Screen.Height, Engine.Current.Presentation.UiScale);
-        float canvasWidth = Screen.Width / scale, canvasHeight = Screen.Height / scale;
+        }
+        float scale = ScaleWith(_scaler, WideMinimum, width, height, uiScale);
+        float canvasWidth = width / scale, canvasHeight = height / scale;
         float right = Lobby ? 1f - (ColumnWidth + Margin * 2f) / canvasWidth : 1f - SideShare;
         float top = 1f - (Margin + StripHeight + Margin * 0.5f) / canvasHeight;
         return (SideShare, right, WideBottomShare, top);
     }
+
+    /// <summary>The portrait layout's playfield at a UI scale of 1: what a scene without a game screen frames.</summary>
+    public static (float Left, float Right, float Bottom, float Top) PortraitShares => (SideShare, 1f - SideShare, PortraitBottomShare, 1f - PortraitTopShare);
 
     /// <summary>
     /// The strip across the top (over the playfield, beside the column in the lobby), the column at
