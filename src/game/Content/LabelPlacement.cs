@@ -5,7 +5,7 @@ namespace Boltyard.Game;
 
 /// <summary>
 /// Keeps the world's words readable: each frame the no-magnet zones' labels and the bin's carry hint
-/// take the first of their places that lies clear, on screen, of the zones' outlines, the crane's
+/// take the first of their places (in the zone, above, below or beside it) that lies clear, on screen, of the zones' outlines, the crane's
 /// beam, the pieces still standing and the labels placed before them, keeping a place while it stays
 /// clear. A label with no clear place left is hidden until one frees.
 /// </summary>
@@ -28,10 +28,10 @@ public sealed class LabelPlacement : Behaviour
 
     public const string TwoLineNoMagnet = "NO\nMAGNET";
 
-    enum Slot { InsideBottom, InsideTop, Above, Below }
+    enum Slot { InsideBottom, InsideTop, Above, Below, LeftOf, RightOf }
 
-    static readonly Slot[] ZoneSlots = [Slot.InsideBottom, Slot.InsideTop, Slot.Above, Slot.Below];
-    static readonly Slot[] CurtainSlots = [Slot.InsideTop, Slot.InsideBottom, Slot.Above, Slot.Below];
+    static readonly Slot[] ZoneSlots = [Slot.InsideBottom, Slot.InsideTop, Slot.Above, Slot.Below, Slot.RightOf];
+    static readonly Slot[] CurtainSlots = [Slot.InsideTop, Slot.InsideBottom, Slot.Above, Slot.Below, Slot.LeftOf, Slot.RightOf];
     static readonly Slot[] HintSlots = [Slot.Below, Slot.Above];
 
     sealed class Placed
@@ -210,18 +210,31 @@ public sealed class LabelPlacement : Behaviour
         float half = block.Y * 0.5f * perUnit, halfWidth = block.X * 0.5f * perUnit;
         // Clear of the line as drawn and of the room every label keeps.
         float gap = insetPixels + marginPixels + (zone.SceneObject.GetComponent<LineRenderer>()?.Width ?? 0f) * 0.5f * PixelsPerUnit(view, new Vector3(low.X, low.Y, zoneZ));
-        float y = slots[c % slots.Length] switch
+        var slot = slots[c % slots.Length];
+        float y = slot switch
         {
             Slot.InsideBottom => outline.Y + gap + half,
             Slot.InsideTop => outline.Y + outline.Height - gap - half,
             Slot.Above => outline.Y + outline.Height + gap + half,
-            _ => outline.Y - gap - half,
+            Slot.Below => outline.Y - gap - half,
+            // Beside the zone: level with its middle, its bottom or its top.
+            _ => side switch
+            {
+                0 => outline.Center.Y,
+                1 => outline.Y + half,
+                _ => outline.Y + outline.Height - half,
+            },
         };
-        float x = side switch
+        float x = slot switch
         {
-            0 => outline.Center.X + (words ? 0f : HintShift * perUnit),
-            1 => outline.X + gap + halfWidth,
-            _ => outline.X + outline.Width - gap - halfWidth,
+            Slot.LeftOf => outline.X - gap - halfWidth,
+            Slot.RightOf => outline.X + outline.Width + gap + halfWidth,
+            _ => side switch
+            {
+                0 => outline.Center.X + (words ? 0f : HintShift * perUnit),
+                1 => outline.X + gap + halfWidth,
+                _ => outline.X + outline.Width - gap - halfWidth,
+            },
         };
         var centre = view.ToWorld(new Vector2(x, y), at.Z);
         label.Offset = new Vector3(centre.X - at.X, centre.Y - at.Y, 0f);
@@ -239,7 +252,7 @@ public sealed class LabelPlacement : Behaviour
         return true;
     }
 
-    /// <summary>Each place is tried in the middle of its zone, then at its left and at its right.</summary>
+    /// <summary>Each place is tried in the middle of its zone's side, then at its one end and at its other.</summary>
     const int Sides = 3;
 
     /// <summary>The carry hint sits a little right of the bin zone's middle, in world units: over the bin's opening, clear of the wall.</summary>
