@@ -7,71 +7,88 @@ using Boltyard.Testing;
 namespace Boltyard.Bench;
 
 /// <summary>
-/// The game's balance as the built-in player meets it: a round of the four levels from a fresh save,
-/// once per seed; per level the plays it took and the money each play earned, and the round's minutes.
+/// The game's balance as the built-in player meets it: rounds of the four levels from a fresh save, once per
+/// seed; per round the plays each level took, the money each play earned, the upgrades bought and the minutes.
 /// </summary>
 public static class BalanceCommand
 {
+    /// <summary>The upgrade cards, as the report names them.</summary>
+    static readonly (string Card, string Name)[] Upgrades = [("BatteryUpgrade", "battery"), ("SizeUpgrade", "magnet"), ("LengthUpgrade", "reach")];
+
     [BenchCommand]
     public static Command Create()
     {
-        var seeds = BenchCommandLine.Number("--seeds", "rounds played, one per seed", 10);
+        var seeds = BenchCommandLine.Number("--seeds", "runs played, one per seed", 10);
         var first = BenchCommandLine.Seed();
-        var maxPlays = BenchCommandLine.Number("--max-plays", "plays of one level after which a round is given up", 400);
-        var command = new Command("balance", "autoplay rounds of the four levels from a fresh save; plays, money and minutes per round")
+        var rounds = BenchCommandLine.Number("--rounds", "rounds of the four levels each run plays", 3);
+        var maxPlays = BenchCommandLine.Number("--max-plays", "plays of one level in a round after which a run is given up", 400);
+        var command = new Command("balance", "autoplay rounds of the four levels from a fresh save; plays, money, upgrades and minutes per round")
         {
-            seeds, first, maxPlays,
+            seeds, first, rounds, maxPlays,
         };
-        command.SetAction(r => Run(r.GetValue(seeds), r.GetValue(first), r.GetValue(maxPlays)));
+        command.SetAction(r => Run(r.GetValue(seeds), r.GetValue(first), r.GetValue(rounds), r.GetValue(maxPlays)));
         return command;
     }
 
-    static int Run(int seeds, int firstSeed, int maxPlays)
+    static int Run(int seeds, int firstSeed, int rounds, int maxPlays)
     {
         var clock = Stopwatch.StartNew();
-        var rounds = new List<BalanceRound>();
+        var runs = new List<BalanceRun>();
         for (int i = 0; i < seeds; i++)
         {
-            var round = BalanceRunner.Run(unchecked(firstSeed + i), maxPlays);
-            rounds.Add(round);
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  seed {round.Seed}: {(round.Finished ? "round" : "given up after")} {round.Seconds / 60:F1} min, " +
-                $"plays {string.Join(" ", Enumerable.Range(0, GameManager.LevelCount).Select(l => round.PlaysOf(l).Count()))}, " +
-                $"lost for good {round.LostForGood} ({round.Moving} more out of reach still moving), {clock.Elapsed.TotalSeconds:F0} s"));
-            foreach (var play in round.Plays.Where(p => p.LostForGood > 0 || p.Moving.Count > 0))
+            var run = BalanceRunner.Run(unchecked(firstSeed + i), maxPlays, rounds);
+            runs.Add(run);
+            string perRound = string.Join(", ", Enumerable.Range(0, rounds).Where(r => run.PlaysOf(r).Any()).Select(r => string.Create(CultureInfo.InvariantCulture,
+                $"round {r + 1} {(r < run.RoundSeconds.Count ? $"{run.RoundSeconds[r] / 60:F1} min" : "unfinished")} plays {string.Join(" ", Enumerable.Range(0, GameManager.LevelCount).Select(l => run.PlaysOf(r, l).Count()))}")));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  seed {run.Seed}: {(run.Finished ? "" : "given up; ")}{perRound}; lost for good {run.LostForGood} ({run.Moving} more out of reach still moving), {clock.Elapsed.TotalSeconds:F0} s"));
+            foreach (var play in run.Plays.Where(p => p.LostForGood > 0 || p.Moving.Count > 0))
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"    level {play.Level}: lost at {Places(play.Lost)}; out of reach still moving at {Places(play.Moving)}"));
+                    $"    round {play.Round + 1} level {play.Level}: lost at {Places(play.Lost)}; out of reach still moving at {Places(play.Moving)}"));
         }
-        Console.WriteLine(Report(rounds));
+        Console.WriteLine(Report(runs, rounds));
         return 0;
     }
 
-    /// <summary>The report: one line per level, the round's time and losses, and the summary line last.</summary>
-    public static string Report(IReadOnlyList<BalanceRound> rounds)
+    /// <summary>
+    /// The report: one line per round (its minutes, the plays and money of each level, the upgrades bought),
+    /// the losses, and the summary line last, with the first round's figures.
+    /// </summary>
+    public static string Report(IReadOnlyList<BalanceRun> runs, int rounds)
     {
         var lines = new List<string>
         {
-            string.Create(CultureInfo.InvariantCulture, $"balance: {rounds.Count} rounds of the {GameManager.LevelCount} levels, built-in player, fresh save each"),
+            string.Create(CultureInfo.InvariantCulture, $"balance: {runs.Count} runs of {rounds} rounds of the {GameManager.LevelCount} levels, built-in player, fresh save each; medians of the runs"),
         };
-        var medians = new List<double>();
-        for (int level = 0; level < GameManager.LevelCount; level++)
+        double firstMinutes = 0, firstWorstLevel = 0;
+        for (int round = 0; round < rounds; round++)
         {
-            var counts = rounds.Select(r => (double)r.PlaysOf(level).Count()).ToList();
-            var money = rounds.SelectMany(r => r.PlaysOf(level)).Select(p => (double)p.Earned).ToList();
-            var levelMinutes = rounds.Select(r => r.PlaysOf(level).Sum(p => p.Seconds) / 60).ToList();
-            medians.Add(Median(counts));
-            string given = rounds.Any(r => !r.Finished && r.PlaysOf(level).Any() && !r.PlaysOf(level).Any(p => p.Cleared)) ? " (not cleared in some rounds)" : "";
-            lines.Add(string.Create(CultureInfo.InvariantCulture, $"level {level}: plays to clear median {Median(counts):0.#}, worst {Max(counts):0}{given}; " +
-                $"money per play median {Median(money):0.#}, mean {Mean(money):0.0}, lowest {Min(money):0}, highest {Max(money):0}; minutes in play median {Median(levelMinutes):0.0}"));
+            var finished = runs.Where(r => r.RoundSeconds.Count > round).ToList();
+            var minutes = finished.Select(r => r.RoundSeconds[round] / 60).ToList();
+            var plays = Enumerable.Range(0, GameManager.LevelCount).Select(l => runs.Select(r => (double)r.PlaysOf(round, l).Count()).ToList()).ToList();
+            var money = Enumerable.Range(0, GameManager.LevelCount).Select(l => Median(runs.SelectMany(r => r.PlaysOf(round, l)).Select(p => (double)p.Earned).ToList())).ToList();
+            string bought = string.Join(", ", Upgrades.Select(u =>
+                $"{u.Name} {Median(runs.Select(r => (double)r.PlaysOf(round).Sum(p => p.Bought.GetValueOrDefault(u.Card))).ToList()):0.#}"));
+            string reachBy = string.Join(" ", Enumerable.Range(0, GameManager.LevelCount).Select(l =>
+                $"{Median(runs.Select(r => (double)r.PlaysOf(round, l).Sum(p => p.Bought.GetValueOrDefault("LengthUpgrade"))).ToList()):0.#}"));
+            string unfinished = finished.Count == runs.Count ? "" : $" ({runs.Count - finished.Count} runs did not finish it)";
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"round {round + 1}: {Median(minutes):0.0} min (worst {Max(minutes):0.0}){unfinished}; plays per level {string.Join(" ", plays.Select(p => $"{Median(p):0.#}"))} " +
+                $"(worst {string.Join(" ", plays.Select(p => $"{Max(p):0}"))}); money per play {string.Join(" ", money.Select(m => $"{m:0}"))}; " +
+                $"upgrades bought per round: {bought} (reach per level {reachBy})"));
+            if (round == 0)
+            {
+                firstMinutes = Median(minutes);
+                firstWorstLevel = plays.Max(Median);
+            }
         }
-        var minutes = rounds.Select(r => r.Seconds / 60).ToList();
-        var firstPays = rounds.Select(r => (double)(r.PlaysOf(0).FirstOrDefault()?.Earned ?? 0)).ToList();
-        int plays = rounds.Sum(r => r.Plays.Count);
-        int unfinished = rounds.Count(r => !r.Finished);
-        string givenUp = unfinished == 0 ? "" : $"; {unfinished} rounds given up";
-        lines.Add(string.Create(CultureInfo.InvariantCulture, $"round: median {Median(minutes):0.0} min, worst {Max(minutes):0.0} min; first play of level 0 pays " +
-            $"median {Median(firstPays):0.#}, lowest {Min(firstPays):0}; lost for good {rounds.Sum(r => r.LostForGood)} pieces in {plays} plays " +
-            $"({rounds.Sum(r => r.Moving)} more out of reach but still sliding or falling when their play ended){givenUp}"));
-        lines.Add(string.Create(CultureInfo.InvariantCulture, $"balance: round {Median(minutes):0.0} min (median), worst level {Max(medians):0.#} plays, first play of level 0 pays {Median(firstPays):0.#}"));
+        var firstPays = runs.Select(r => (double)(r.PlaysOf(0, 0).FirstOrDefault()?.Earned ?? 0)).ToList();
+        int allPlays = runs.Sum(r => r.Plays.Count);
+        string givenUp = runs.All(r => r.Finished) ? "" : string.Create(CultureInfo.InvariantCulture, $"; {runs.Count(r => !r.Finished)} runs given up");
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"first play of level 0 pays median {Median(firstPays):0.#}, lowest {Min(firstPays):0}; " +
+            $"lost for good {runs.Sum(r => r.LostForGood)} pieces in {allPlays} plays ({runs.Sum(r => r.Moving)} more out of reach but still sliding or falling when their play ended){givenUp}"));
+        lines.Add(string.Create(CultureInfo.InvariantCulture,
+            $"balance: round {firstMinutes:0.0} min (median), worst level {firstWorstLevel:0.#} plays, first play of level 0 pays {Median(firstPays):0.#}"));
         return string.Join(Environment.NewLine, lines);
     }
 
@@ -86,10 +103,7 @@ public static class BalanceCommand
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
-    static double Mean(List<double> values) => values.Count == 0 ? 0 : values.Average();
-
     static double Max(List<double> values) => values.Count == 0 ? 0 : values.Max();
 
     static double Min(List<double> values) => values.Count == 0 ? 0 : values.Min();
-
 }

@@ -5,7 +5,7 @@ namespace Boltyard.Bench.Tests;
 /// <summary>The scenario commands' shared command line: help, bad lines refused before anything runs, the rest left to BenchmarkDotNet.</summary>
 public class BenchCommandLineTests
 {
-    static readonly string[] Commands = ["audio", "balance", "damaged", "gamecore", "gameplay", "gameui", "icons", "kill", "level3", "physics", "record", "replay", "soak", "sounds", "startup", "steadyplay", "tweens", "ui"];
+    static readonly string[] Commands = ["audio", "balance", "damaged", "gamecore", "gameplay", "gameui", "icons", "kill", "level3", "physics", "reach", "record", "replay", "soak", "sounds", "startup", "steadyplay", "tweens", "ui"];
 
     sealed record Outcome(int ExitCode, string? Ran, string Output, string Errors);
 

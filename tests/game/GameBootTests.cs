@@ -14,7 +14,7 @@ public sealed class GameBootTests
         Assert.Equal(0, game.Engine.Log.ErrorCount);
         // Every piece of the first level's file, each counted once.
         var file = LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(0))), "Level0");
-        Assert.Equal(file.Layout.Cells.Count, Managers.Game.totalBoltCount);
+        Assert.Equal(file.PieceCount, Managers.Game.totalBoltCount);
         Assert.NotNull(Managers.Game.magnet);
         Assert.NotNull(Managers.Game.armController);
         Assert.NotNull(Managers.Game.CurrentTarget);

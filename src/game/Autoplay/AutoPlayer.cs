@@ -6,7 +6,9 @@ namespace Boltyard.Game;
 /// <summary>
 /// Plays the game like a player, through the primary pointer only: presses Play, steers with the
 /// joystick towards resting pieces, carries loads to the bin, presses Continue, buys what it can
-/// afford and presses the stage-clear button. Call <see cref="Tick"/> once before every frame.
+/// afford and presses the stage-clear button. Pieces beyond its reach make it save for a longer
+/// reach, and end a play (with Back) once nothing else is left to fetch. Call <see cref="Tick"/> once
+/// before every frame.
 /// </summary>
 /// <remarks>
 /// It reads the game's state the way a player reads the screen: where the magnet and the pieces
@@ -30,11 +32,36 @@ public sealed class AutoPlayer
     public int StagesCleared { get; private set; }
     public int StageOvers { get; private set; }
 
+    /// <summary>Upgrades bought, by the name of their card ("LengthUpgrade", "SizeUpgrade", "BatteryUpgrade").</summary>
+    public IReadOnlyDictionary<string, int> Bought => _bought;
+
+    readonly Dictionary<string, int> _bought = UpgradeOrder.ToDictionary(n => n, _ => 0, StringComparer.Ordinal);
+
+    /// <summary>Whether resting pieces lay beyond the field's reach when last looked at (in the lobby or in play).</summary>
+    public bool SeesPiecesOutOfReach { get; private set; }
+
     /// <summary>Whether the joystick is held.</summary>
     public bool IsSteering => _steering;
 
     /// <summary>Pieces carried before heading for the bin.</summary>
     public int LoadToDeliver { get; set; } = 6;
+
+    /// <summary>
+    /// Share of the battery left below which it stops carrying loads to the bin and fetches what still rests:
+    /// the stage is cleared by pulling every piece loose in one play, not by the money.
+    /// </summary>
+    public float SweepShare { get; set; } = 0.3f;
+
+    /// <summary>Resting pieces in reach at most that it sweeps up in the battery's last share; more are left for the next play.</summary>
+    public int SweepPieces { get; set; } = 12;
+
+    /// <summary>
+    /// While saving for a reach, share of its price that another upgrade may cost and still be bought: a
+    /// battery step that cheap earns more than it costs before the saving is done.
+    /// </summary>
+    public float CheapWhileSaving { get; set; } = 0.2f;
+
+
 
     /// <summary>Height the magnet carries a load to the bin at.</summary>
     public float BinApproachHeight { get; set; } = 4.5f;
@@ -76,8 +103,10 @@ public sealed class AutoPlayer
         if (Visible(screen, "PlayButton") is { } play)
         {
             StopSteering();
-            var choice = ChooseUpgrade(screen) ?? play;
+            SeesPiecesOutOfReach = AnyOutOfReach(game!);
+            var choice = ChooseUpgrade(screen, SeesPiecesOutOfReach) ?? play;
             if (!Reacted(choice)) return;
+            if (choice != play) _bought[choice.SceneObject.Name]++;
             Click(choice);
             _cooldown = 3;
             _goal = Goal.Pieces;
@@ -108,14 +137,47 @@ public sealed class AutoPlayer
         return ++_seenFor > ReactionFrames;
     }
 
-    // Battery first (time is everything), then the field, then reach when the level needs it.
+    // Battery first (time is everything), then the field, then reach.
     static readonly string[] UpgradeOrder = ["BatteryUpgrade", "SizeUpgrade", "LengthUpgrade"];
 
-    static Button? ChooseUpgrade(UI_GameScene screen)
+    // With pieces out of reach the stage can't be cleared without a longer reach: it comes first, and the
+    // rest is bought only with what stays over its price, so the money saved up in plays buys it.
+    Button? ChooseUpgrade(UI_GameScene screen, bool needReach)
     {
+        int cap = int.MaxValue;
+        if (needReach && screen.LengthLevel < Defs.LengthUpgradeCosts.Length)
+        {
+            if (Visible(screen, "LengthUpgrade") is { Interactable: true } reach) return reach;
+            cap = (int)(Defs.LengthUpgradeCosts[screen.LengthLevel] * CheapWhileSaving);
+        }
         foreach (var name in UpgradeOrder)
-            if (Visible(screen, name) is { Interactable: true } b) return b;
+            if (Visible(screen, name) is { Interactable: true } b && Price(screen, name) <= cap) return b;
         return null;
+    }
+
+    static int Price(UI_GameScene screen, string upgrade) => upgrade switch
+    {
+        "LengthUpgrade" => Defs.LengthUpgradeCosts[screen.LengthLevel],
+        "SizeUpgrade" => Defs.SizeUpgradeCosts[screen.SizeLevel],
+        _ => Defs.BatteryUpgradeCosts[screen.BatteryLevel],
+    };
+
+    // The furthest x the field reaches: the trolley at its right stop, the field's radius beyond it.
+    static float FieldRight(GameManager game)
+    {
+        if (game.armController is not { _arm_HorizontalMove.Parent: { } beamParent } arm || game.magnet is not { } magnet) return float.MaxValue;
+        return beamParent.TransformPoint(new Vector3(arm._maxPosX, 0, 0)).X + magnet.magentAreaRadius * magnet.Transform.LossyScale.X;
+    }
+
+    static bool Resting(Bolt bolt) => !bolt.IsDestroyed && bolt.SceneObject.ActiveInHierarchy && !bolt.IsPulled && bolt.Body is { IsKinematic: true };
+
+    static bool AnyOutOfReach(GameManager game)
+    {
+        if (game.CurrentTarget is not { } target) return false;
+        float right = FieldRight(game);
+        foreach (var bolt in target.Bolts)
+            if (Resting(bolt) && bolt.Transform.Position.X > right) return true;
+        return false;
     }
 
     static bool FadedIn(UI_GameScene screen)
@@ -131,23 +193,31 @@ public sealed class AutoPlayer
         if (magnet == null || target == null) return;
         var at = magnet.Transform.Position;
 
-        int loose = 0;
+        int loose = 0, resting = 0;
         Bolt? nearest = null;
-        float best = float.MaxValue;
+        float best = float.MaxValue, right = FieldRight(game);
+        bool outOfReach = false;
         var bolts = target.Bolts;
         for (int i = 0; i < bolts.Count; i++)
         {
             var bolt = bolts[i];
             if (bolt.IsDestroyed || !bolt.SceneObject.ActiveInHierarchy) continue;
             if (bolt.IsPulled) { loose++; continue; }
-            if (bolt.Body is not { IsKinematic: true }) continue;
+            if (!Resting(bolt)) continue;
+            if (bolt.Transform.Position.X > right)
+            {
+                outOfReach = true;
+                continue;
+            }
+            resting++;
             float d = Vector3.DistanceSquared(bolt.Transform.Position, at);
             if (d < best) { best = d; nearest = bolt; }
         }
 
         var bin = SceneObject.FindFirst<MoneyChanger>();
-        if (_goal == Goal.Pieces && bin != null && (loose >= LoadToDeliver || (nearest == null && loose > 0))) _goal = Goal.Bin;
-        if (_goal == Goal.Bin && loose == 0) _goal = Goal.Pieces;
+        bool sweep = resting is > 0 && resting <= SweepPieces && game.ui_GameScene?.Battery is { } battery && battery.Charge < SweepShare * battery.Capacity;
+        if (_goal == Goal.Pieces && bin != null && (loose >= LoadToDeliver || (nearest == null && loose > 0)) && !sweep) _goal = Goal.Bin;
+        if (_goal == Goal.Bin && (loose == 0 || sweep)) _goal = Goal.Pieces;
 
         Vector3 aim;
         if (_goal == Goal.Bin && bin != null)
@@ -171,6 +241,9 @@ public sealed class AutoPlayer
         else
         {
             StopSteering();
+            // All that is left lies beyond reach: the battery would only run down, so the play ends here.
+            SeesPiecesOutOfReach = outOfReach;
+            if (outOfReach && Visible(Managers.Game.ui_GameScene!, "Back") is { } back && Reacted(back)) Click(back);
             return;
         }
         var delta = new Vector2(aim.X - at.X, aim.Y - at.Y);

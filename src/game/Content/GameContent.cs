@@ -27,7 +27,7 @@ public static class GameContent
         for (int level = 0; level < GameManager.LevelCount; level++)
         {
             int captured = level;
-            // Built at each load (every scene load releases it), so a new round's layout takes its place.
+            // The spawner has it built again for each scene, so a new round's layout takes its place.
             catalog.AddTemplate("Level" + level, () => LevelTemplates.Build(captured, LevelVariants.Of(captured, Managers.Game.Round), contentRoot));
         }
         catalog.Add("UIAtlas", UITemplates.Atlas, "SpriteAtlas");

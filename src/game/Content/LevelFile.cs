@@ -12,13 +12,19 @@ namespace Boltyard.Game;
 /// <code>
 /// structure: 1.95             x of the structure's bottom centre
 /// curtain: 0.9 9.5 0.2 4      a no-magnet zone's box: centre x, centre y, width, height
+/// shelf: 7.3 5.6 bN/NB        pieces stored off the floor: x of the block's bottom centre, y of its
+///                             bottom, then its lines (the top one first) in the layout's letters, '/' between them
 /// </code>
-/// A curtain's dashed outline is drawn 4 units wider than its box, as every no-magnet zone's is.
+/// A curtain's dashed outline is drawn 4 units wider than its box, as every no-magnet zone's is. Shelves
+/// stand over the ramp beyond the floor a structure may use, where the first reach does not get to.
 /// </summary>
 public sealed partial class LevelFile
 {
     /// <summary>Curtains one level may hang.</summary>
     public const int MaxCurtains = 4;
+
+    /// <summary>Shelves one level may fill.</summary>
+    public const int MaxShelves = 4;
 
     /// <summary>Where the structure stands when the header does not say: about the middle of the free floor.</summary>
     public const float DefaultStructureX = 1.95f;
@@ -26,11 +32,12 @@ public sealed partial class LevelFile
     /// <summary>Room to keep between the structure and the bin's lip or the kerb.</summary>
     const float Clearance = 0.25f;
 
-    LevelFile(LevelLayout layout, float structureX, IReadOnlyList<(Vector3 Centre, Vector3 Size)> curtains)
+    LevelFile(LevelLayout layout, float structureX, IReadOnlyList<(Vector3 Centre, Vector3 Size)> curtains, IReadOnlyList<(Vector3 Bottom, LevelLayout Layout)> shelves)
     {
         Layout = layout;
         StructureX = structureX;
         Curtains = curtains;
+        Shelves = shelves;
     }
 
     public LevelLayout Layout { get; }
@@ -38,6 +45,12 @@ public sealed partial class LevelFile
 
     /// <summary>The no-magnet curtains: box centre and size in room units.</summary>
     public IReadOnlyList<(Vector3 Centre, Vector3 Size)> Curtains { get; }
+
+    /// <summary>The shelves: the bottom centre of each block in room units, and its pieces.</summary>
+    public IReadOnlyList<(Vector3 Bottom, LevelLayout Layout)> Shelves { get; }
+
+    /// <summary>Every piece of the level: the structure's and the shelves'.</summary>
+    public int PieceCount => Layout.Cells.Count + Shelves.Sum(s => s.Layout.Cells.Count);
 
     public Vector3 StructurePosition => new(StructureX, 0, 0);
 
@@ -58,6 +71,7 @@ public sealed partial class LevelFile
         float? structureX = null;
         int structureLine = 0;
         var curtains = new List<(Vector3, Vector3)>();
+        var shelves = new List<(Vector3, LevelLayout)>();
         int header = 0, firstLayoutLine = 0;
         // The header runs until the first line that is neither a comment, blank nor "key: value";
         // its lines are blanked for the layout, so the layout's line numbers stay the file's.
@@ -86,8 +100,12 @@ public sealed partial class LevelFile
                     else if (Numbers(value, 4, where, warnings) is [var cx, var cy, var w, var h] && Curtain(cx, cy, w, h, where, warnings) is { } c)
                         curtains.Add(c);
                     break;
+                case "shelf":
+                    if (shelves.Count == MaxShelves) warnings.Warning($"{where}: more than {MaxShelves} shelves; this one is left out.");
+                    else if (Shelf(value, name, i + 1, where, limits, warnings) is { } shelf) shelves.Add(shelf);
+                    break;
                 default:
-                    warnings.Warning($"{where}: unknown key '{key}' (a level knows 'structure' and 'curtain'); ignored.");
+                    warnings.Warning($"{where}: unknown key '{key}' (a level knows 'structure', 'curtain' and 'shelf'); ignored.");
                     break;
             }
         }
@@ -114,7 +132,36 @@ public sealed partial class LevelFile
             at = moved;
         }
         warnings.Finish($"Level file '{name}'");
-        return new LevelFile(layout, at, curtains);
+        return new LevelFile(layout, at, curtains, shelves);
+    }
+
+    // "x y lines": the block must stand inside the room's walls, clear of its floor and ceiling.
+    static (Vector3, LevelLayout)? Shelf(string value, string name, int line, string where, LevelLimits limits, LogBudget warnings)
+    {
+        var parts = value.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 3)
+        {
+            warnings.Warning($"{where}: a shelf needs its x, its y and its lines; the line is ignored.");
+            return null;
+        }
+        if (Numbers(parts[0] + " " + parts[1], 2, where, warnings) is not [var x, var y]) return null;
+        LevelLayout block;
+        try
+        {
+            // Its lines are numbered within the shelf, the first one the top one.
+            block = LevelLayout.Parse(parts[2].Trim().Replace('/', '\n'), $"{name}, shelf of line {line}", limits);
+        }
+        catch (FormatException e)
+        {
+            warnings.Warning($"{where}: the shelf is left out: {e.Message}");
+            return null;
+        }
+        float halfWidth = block.Columns * LevelTemplates.CellWidth * 0.5f, height = block.Rows * LevelTemplates.CellHeight;
+        if (x - halfWidth >= PlayfieldBuilder.RoomLeft && x + halfWidth <= PlayfieldBuilder.RoomRight && y >= 0 && y + height <= PlayfieldBuilder.RoomHeight)
+            return (new Vector3(x, y, 0), block);
+        warnings.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"{where}: a shelf {halfWidth * 2:0.##} by {height:0.##} at ({x}, {y}) does not fit in the room (x {PlayfieldBuilder.RoomLeft} to {PlayfieldBuilder.RoomRight}, y 0 to {PlayfieldBuilder.RoomHeight}); it is left out."));
+        return null;
     }
 
     static float[]? Numbers(string value, int count, string where, LogBudget warnings)

@@ -37,6 +37,13 @@ public static class LevelTemplates
             var zone = PlayfieldBuilder.BuildNoMagnetZone("NoMagnetCurtain", root.Transform, size);
             zone.Transform.LocalPosition = centre - level.StructurePosition;
         }
+        foreach (var (bottom, layout) in level.Shelves)
+        {
+            var shelf = new SceneObject("Shelf", root.Transform);
+            shelf.Transform.LocalPosition = bottom - level.StructurePosition;
+            AddPieces(shelf.Transform, layout);
+            RackBuilder.Build(shelf.Transform, layout, CellWidth, CellHeight, onFloor: false);
+        }
         return root;
     }
 
@@ -52,6 +59,13 @@ public static class LevelTemplates
     {
         var root = SceneObject.CreateTemplate(name);
         root.AddComponent<Target>()._startPos = startPosition;
+        AddPieces(root.Transform, layout);
+        RackBuilder.Build(root.Transform, layout, CellWidth, CellHeight);
+        return root;
+    }
+
+    static void AddPieces(Transform parent, LevelLayout layout)
+    {
         foreach (var cell in layout.Cells)
         {
             var (kind, color) = cell.Piece switch
@@ -61,10 +75,8 @@ public static class LevelTemplates
                 'N' => (PieceTemplates.PieceKind.Nut, Palette.Copper),
                 _ => (PieceTemplates.PieceKind.Nut, Palette.Iron),
             };
-            var piece = PieceTemplates.BuildPiece(kind, color, root.Transform);
+            var piece = PieceTemplates.BuildPiece(kind, color, parent);
             piece.Transform.LocalPosition = layout.CellPosition(cell, CellWidth, CellHeight);
         }
-        RackBuilder.Build(root.Transform, layout, CellWidth, CellHeight);
-        return root;
     }
 }

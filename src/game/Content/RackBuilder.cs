@@ -25,13 +25,14 @@ public static class RackBuilder
     public const float ShelfFront = -0.4f, ShelfBack = 0.5f, PostZ = 0.44f;
 
     /// <summary>What a layout's rack is made of: shelves in row order, then left to right; uprights left to right.</summary>
-    public static (List<Shelf> Shelves, List<Post> Posts) Plan(LevelLayout layout)
+    /// <remarks>A block that does not stand on the floor (a shelf over the ramp) gets a shelf under its bottom row too.</remarks>
+    public static (List<Shelf> Shelves, List<Post> Posts) Plan(LevelLayout layout, bool onFloor = true)
     {
         var filled = new bool[layout.Rows, layout.Columns];
         foreach (var cell in layout.Cells) filled[cell.Row, cell.Column] = true;
         var shelves = new List<Shelf>();
-        // Row 0 stands on the floor.
-        for (int row = 1; row < layout.Rows; row++)
+        // Row 0 stands on the floor, unless the block hangs above it.
+        for (int row = onFloor ? 1 : 0; row < layout.Rows; row++)
         {
             for (int col = 0; col < layout.Columns; col++)
             {
@@ -41,12 +42,13 @@ public static class RackBuilder
                 shelves.Add(new Shelf(row, first, col));
             }
         }
-        // One upright per edge, as tall as the highest shelf ending there.
+        // One upright per edge, as tall as the highest shelf ending there; a hanging block's frame as tall as the block.
         var tallest = new int[layout.Columns + 1];
         foreach (var shelf in shelves)
         {
-            tallest[shelf.FirstColumn] = Math.Max(tallest[shelf.FirstColumn], shelf.Row);
-            tallest[shelf.LastColumn + 1] = Math.Max(tallest[shelf.LastColumn + 1], shelf.Row);
+            int top = onFloor ? shelf.Row : layout.Rows;
+            tallest[shelf.FirstColumn] = Math.Max(tallest[shelf.FirstColumn], top);
+            tallest[shelf.LastColumn + 1] = Math.Max(tallest[shelf.LastColumn + 1], top);
         }
         var posts = new List<Post>();
         for (int edge = 0; edge < tallest.Length; edge++)
@@ -55,10 +57,10 @@ public static class RackBuilder
     }
 
     /// <summary>Builds the rack of <paramref name="layout"/> under <paramref name="parent"/>, in the layout's local frame (bottom centre at the origin).</summary>
-    public static SceneObject Build(Transform parent, LevelLayout layout, float cellWidth, float cellHeight)
+    public static SceneObject Build(Transform parent, LevelLayout layout, float cellWidth, float cellHeight, bool onFloor = true)
     {
         var rack = new SceneObject("Rack", parent);
-        var (shelves, posts) = Plan(layout);
+        var (shelves, posts) = Plan(layout, onFloor);
         float EdgeX(int edge) => (edge - layout.Columns * 0.5f) * cellWidth;
         float depth = ShelfBack - ShelfFront, midZ = (ShelfBack + ShelfFront) * 0.5f;
         foreach (var shelf in shelves)

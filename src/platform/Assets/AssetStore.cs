@@ -170,6 +170,19 @@ public sealed partial class AssetStore : IDisposable
         if (asset is AudioClip clip) _engine.TryGetModule<AudioSystem>()?.Unload(clip);
     }
 
+    /// <summary>
+    /// Drops the asset under <paramref name="key"/> that nothing holds any more, templates included, so the next
+    /// load builds or reads it again: for an asset whose making depends on state that has changed since. False
+    /// (and nothing dropped) while it is held or still loading, or when it is not loaded.
+    /// </summary>
+    public bool Unload(string key)
+    {
+        if (_disposed || !_slots.TryGetValue(key, out var slot) || slot.Loading || slot.References > 0 || slot.Asset == null) return false;
+        _byAsset.Remove(slot.Asset);
+        slot.Asset = null;
+        return true;
+    }
+
     // ---- counters, for tests and overlays ---------------------------------------------------
 
     /// <summary>Loads asked for under <paramref name="key"/> (by key or through a label), whatever they gave.</summary>

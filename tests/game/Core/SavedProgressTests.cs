@@ -184,4 +184,25 @@ public sealed class SavedProgressTests
         Assert.Equal((nextLevel, nextRound, 70), (stored.GetInt(Level), stored.GetInt(Round), stored.GetInt(Money)));
         Assert.Equal(nextRound, Managers.Game.Round);
     }
+
+    // The store keeps templates once built: the scene after the round's wrap must not get the last round's level 0.
+    [Fact]
+    public void The_scene_after_the_last_level_builds_the_next_rounds_layout_of_the_first_level()
+    {
+        using var folder = new TempFolder().WithPrefs((Level, 0), (Round, 0));
+        using var run = new LobbyRun(folder);
+        int PiecesOf(int variant) =>
+            LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(0, variant))), "Level0").PieceCount;
+        Assert.Equal(PiecesOf(0), Managers.Game.totalBoltCount);
+        Assert.NotEqual(PiecesOf(0), PiecesOf(1));
+
+        Managers.Game.Level = 3;
+        Managers.Game.StageClearCount = 0;
+        ButtonOf(run.Screen, UI_GameScene.Buttons.StageClear).Click();
+        Assert.True(run.Host.RunUntil(() => HeadlessGame.StartedScreen is { } s && s != run.Screen && Managers.Game.CurrentTarget is { IsDestroyed: false }, 600));
+        run.Host.RunFrames(2);
+
+        Assert.Equal((0, 1, 1), (Managers.Game.Level, Managers.Game.Round, Managers.Game.Variant));
+        Assert.Equal(PiecesOf(1), Managers.Game.totalBoltCount);
+    }
 }

@@ -1,22 +1,24 @@
 using System.Numerics;
 using Boltyard.Platform;
+using Xunit.Abstractions;
 
 namespace Boltyard.Game.Tests;
 
 /// <summary>The shipped levels in the game's own room: every piece within reach, a bin that keeps what falls over it, zones that switch off where they are drawn.</summary>
-public sealed class LevelContentTests
+public sealed class LevelContentTests(ITestOutputHelper output)
 {
     static List<T> All<T>() where T : class =>
         Engine.Current.Scenes.ActiveScene.RootObjects.SelectMany(o => o.GetComponentsInChildren<T>()).ToList();
 
-    // Each layout of each level with the upgrade levels a player has when it starts (none, as upgrades start
-    // again at every level) and with the longest reach and largest field savings can buy, whose field hangs lower.
+    // Each layout of each level with the longest reach, with the field a player has when a stage starts (none,
+    // as upgrades start again at every level) and with the largest field savings can buy, whose field hangs lower.
+    // What each reach level touches is the reach table's.
     public static TheoryData<int, int, int, int> LayoutsAtBothEnds()
     {
         var data = new TheoryData<int, int, int, int>();
-        foreach (int upgrades in new[] { 0, 7 })
+        foreach (int size in new[] { 0, 7 })
             for (int level = 0; level < GameManager.LevelCount; level++)
-                for (int variant = 0; variant < LevelVariants.Count; variant++) data.Add(level, variant, upgrades, upgrades);
+                for (int variant = 0; variant < LevelVariants.Count; variant++) data.Add(level, variant, 7, size);
         return data;
     }
 
@@ -38,34 +40,41 @@ public sealed class LevelContentTests
         var loose = gm.CurrentTarget!.Bolts.Where(b => b.Body is not { IsKinematic: true }).Select(b => b.Transform.Position).ToList();
         Assert.True(loose.Count == 0, $"level {level}.{variant}: touched by the field at rest at {string.Join(", ", loose)}");
         var reach = FieldReach.Of(gm.armController!, gm.magnet!);
-        var fieldToMagnet = gm.magnet!.Transform.Position - gm.magnet.magnetAreaCollider!.Transform.Position;
-        var zones = All<NoMagnetTrigger>().Select(z => (z.Transform.Position, z.SceneObject.GetComponent<BoxCollider>()!.Size * 0.5f)).ToList();
+        var zones = FieldTouch.Zones();
         Assert.Equal(1 + file.Curtains.Count, zones.Count);
 
-        bool FieldWorks(Vector3 centre)
-        {
-            var m = centre + fieldToMagnet;
-            var sensor = CraneBuilder.ZoneSensorSize * 0.5f;
-            return zones.All(z => MathF.Abs(m.X - z.Position.X) >= z.Item2.X + sensor.X || MathF.Abs(m.Y - z.Position.Y) >= z.Item2.Y + sensor.Y);
-        }
-
-        var unreachable = new List<Vector3>();
         var pieces = gm.CurrentTarget!.Bolts.Distinct().ToList();
         Assert.Equal(gm.totalBoltCount, pieces.Count);
-        Assert.Equal(file.Layout.Cells.Count, pieces.Count);
-        foreach (var p in pieces.Select(b => b.Transform.Position))
-        {
-            bool touched = false;
-            // Field centres the arm can hold, a tenth of a unit apart, that hold the piece's centre inside the field.
-            for (float x = reach.Min.X; x <= reach.Max.X && !touched; x += 0.1f)
-                for (float y = reach.Min.Y; y <= reach.Max.Y && !touched; y += 0.1f)
-                {
-                    var c = new Vector3(x, y, p.Z);
-                    touched = Vector3.Distance(c, p) <= reach.Radius - 0.05f && FieldWorks(c);
-                }
-            if (!touched) unreachable.Add(p);
-        }
+        Assert.Equal(file.PieceCount, pieces.Count);
+        var unreachable = FieldTouch.OutOfTouch(pieces.Select(b => b.Transform.Position), reach, FieldTouch.WorksAt(zones, gm.magnet!));
         Assert.True(unreachable.Count == 0, $"level {level}.{variant}: out of reach at {string.Join(", ", unreachable)}");
+    }
+
+    // What each reach upgrade opens, with the magnet as a stage starts it. The first level is cleared without
+    // one, so its first play pays; from the second on a share of the pieces, larger the later the level,
+    // waits beyond the first reach on shelves over the ramp, and a few upgrades open them all.
+    [Fact]
+    public void The_reach_table_keeps_the_first_level_open_and_holds_back_a_growing_share_of_each_later_one()
+    {
+        var table = new double[GameManager.LevelCount, LevelVariants.Count][];
+        for (int level = 0; level < GameManager.LevelCount; level++)
+            for (int variant = 0; variant < LevelVariants.Count; variant++)
+            {
+                var shares = table[level, variant] = FieldTouch.SharesByReach(level, variant);
+                output.WriteLine($"level {level} layout {variant}: {string.Join("  ", shares.Select((s, i) => $"{i}:{s:P0}"))}");
+            }
+        for (int variant = 0; variant < LevelVariants.Count; variant++)
+        {
+            Assert.Equal(1.0, table[0, variant][0]);
+            for (int level = 0; level < GameManager.LevelCount; level++)
+            {
+                var shares = table[level, variant];
+                Assert.True(shares.Zip(shares.Skip(1)).All(p => p.First <= p.Second), $"level {level} layout {variant}: a longer reach touches less");
+                Assert.True(shares[3] == 1.0, $"level {level} layout {variant}: three reach upgrades leave {1 - shares[3]:P0} out of touch");
+                if (level > 0)
+                    Assert.True(shares[0] < table[level - 1, variant][0], $"level {level} layout {variant}: {1 - shares[0]:P0} beyond the first reach, no more than level {level - 1}");
+            }
+        }
     }
 
     [Fact]
@@ -157,7 +166,8 @@ public sealed class LevelContentTests
         Assert.True(game.Host.RunUntil(() => Managers.Game.CurrentTarget != null, 60));
         var gm = Managers.Game;
         var reach = FieldReach.Of(gm.armController!, gm.magnet!);
-        float structureRight = gm.CurrentTarget!.Bolts.Max(b => b.Transform.Position.X);
+        // The floor's structure, not the shelves over the ramp.
+        float structureRight = gm.CurrentTarget!.Bolts.Where(b => b.Transform.Parent == gm.CurrentTarget.Transform).Max(b => b.Transform.Position.X);
         var templates = new[] { PieceTemplates.Bolt(), PieceTemplates.Nut() };
         var dropped = new List<SceneObject>();
         int n = 0;
@@ -196,13 +206,14 @@ public sealed class LevelContentTests
     }
 
     // The window's shapes the game is played in most: the portrait default and two landscape screens.
-    public static TheoryData<int, int, int, bool> LevelsInWindows()
+    public static TheoryData<int, int, int, int, bool> LevelsInWindows()
     {
-        var data = new TheoryData<int, int, int, bool>();
+        var data = new TheoryData<int, int, int, int, bool>();
         foreach (var (w, h) in new[] { (444, 960), (1280, 720), (1920, 1080) })
-            for (int level = 0; level < GameManager.LevelCount; level++) data.Add(level, w, h, false);
+            for (int level = 0; level < GameManager.LevelCount; level++)
+                for (int variant = 0; variant < LevelVariants.Count; variant++) data.Add(level, variant, w, h, false);
         // A curtain beyond the first reach, its outline two units further right still.
-        data.Add(0, 444, 960, true);
+        data.Add(0, 0, 444, 960, true);
         return data;
     }
 
@@ -210,7 +221,7 @@ public sealed class LevelContentTests
 
     [Theory]
     [MemberData(nameof(LevelsInWindows))]
-    public void Every_no_magnet_outline_of_a_level_is_drawn_whole_between_the_top_bar_and_the_lobby_panel(int level, int width, int height, bool farCurtain)
+    public void Every_no_magnet_outline_of_a_level_is_drawn_whole_between_the_top_bar_and_the_lobby_panel(int level, int variant, int width, int height, bool farCurtain)
     {
         string? root = null;
         if (farCurtain)
@@ -221,7 +232,7 @@ public sealed class LevelContentTests
         }
         try
         {
-            using var game = new HeadlessGame(loadGame: false, screen: (width, height), contentRoot: root).Store((GameManager.LevelKey, level)).LoadGame();
+            using var game = new HeadlessGame(loadGame: false, screen: (width, height), contentRoot: root).Store((GameManager.LevelKey, level), (GameManager.RoundKey, variant)).LoadGame();
             game.WaitForScreen();
             Assert.True(game.Host.RunUntil(() => Managers.Game.CurrentTarget != null, 60));
             // Long enough for the framing to settle on the structure.
@@ -231,7 +242,7 @@ public sealed class LevelContentTests
             var camera = SceneObject.FindFirst<Camera>()!;
             var f = camera.Framing;
             var zones = All<NoMagnetTrigger>();
-            Assert.Equal(farCurtain ? 2 : 1 + LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(level))), "L").Curtains.Count,
+            Assert.Equal(farCurtain ? 2 : 1 + LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(level, variant))), "L").Curtains.Count,
                 zones.Count);
             var cut = new List<string>();
             foreach (var zone in zones)

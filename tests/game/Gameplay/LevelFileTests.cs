@@ -20,6 +20,19 @@ public sealed class LevelFileTests
         Assert.Contains("line 7, column 2", Assert.Single(fixture.Engine.Log.Entries).Message);
     }
 
+    [Fact]
+    public void A_shelf_stands_its_block_of_pieces_at_its_bottom_centre_in_room_units_and_names_its_line_in_reports()
+    {
+        using var fixture = new GameplayEngine();
+        var level = LevelFile.Parse("structure: 1.95\n# racks\nshelf: 6.5 4.4 .N/bx/BB\n" + Layout, "T");
+        var (bottom, block) = Assert.Single(level.Shelves);
+        Assert.Equal(new Vector3(6.5f, 4.4f, 0), bottom);
+        Assert.Equal((3, 2), (block.Rows, block.Columns));
+        Assert.Equal(new[] { (1, 2, 'N'), (0, 1, 'b'), (0, 0, 'B'), (1, 0, 'B') }, block.Cells.Select(c => (c.Column, c.Row, c.Piece)));
+        Assert.Equal(6 + 4, level.PieceCount);
+        Assert.Contains("'T, shelf of line 3': unknown piece 'x' at line 2, column 2", Assert.Single(fixture.Engine.Log.Entries).Message);
+    }
+
     // A damaged header: one warning naming the line, and the defaults for what it spoils.
     public static TheoryData<string, string> DamagedHeaders => new()
     {
@@ -33,6 +46,11 @@ public sealed class LevelFileTests
         { "structure: 1.95\ncurtain: 40 8 0.2 5\n" + Layout, "line 2: a curtain of 0.2 by 5 at (40, 8) does not fit in the room" },
         { "structure: 1.95\ncurtain: 1 8 0 5\n" + Layout, "line 2: a curtain of 0 by 5 at (1, 8) does not fit" },
         { "structure: 1.95\nstructure: 3\n" + Layout, "line 2: a second 'structure'" },
+        { "structure: 1.95\nshelf: 6 4\n" + Layout, "line 2: a shelf needs its x, its y and its lines" },
+        { "structure: 1.95\nshelf: six 4 BN\n" + Layout, "line 2: 'six' is not a number" },
+        { "structure: 1.95\nshelf: 30 4 BN\n" + Layout, "line 2: a shelf 1.44 by 0.8 at (30, 4) does not fit in the room" },
+        { "structure: 1.95\nshelf: 6 18.5 BN\n" + Layout, "line 2: a shelf 1.44 by 0.8 at (6, 18.5) does not fit in the room" },
+        { "structure: 1.95\nshelf: 6 4 ../..\n" + Layout, "line 2: the shelf is left out: Level layout 'T, shelf of line 2' has no pieces" },
     };
 
     [Theory]
@@ -46,6 +64,7 @@ public sealed class LevelFileTests
         Assert.Contains(phrase, warning.Message);
         Assert.Contains("'T'", warning.Message);
         Assert.Empty(level.Curtains);
+        Assert.Empty(level.Shelves);
         Assert.Equal(6, level.Layout.Cells.Count);
         // Where a line stands for itself the structure is at 1.95, the default place too.
         Assert.Equal(LevelFile.DefaultStructureX, level.StructureX);

@@ -80,7 +80,7 @@ public sealed class TargetAndSpawnerTests
             Assert.Equal(1, store.RequestCount("Level2"));
             Assert.Equal(0, store.RequestCount("Level0") + store.RequestCount("Level1") + store.RequestCount("Level3"));
             fixture.Host.RunFrames(2);
-            Assert.Equal(LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(2))), "Level2").Layout.Cells.Count,
+            Assert.Equal(LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(2))), "Level2").PieceCount,
                 Managers.Game.totalBoltCount);
         }
         finally

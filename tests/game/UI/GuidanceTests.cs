@@ -148,8 +148,9 @@ public sealed class GuidanceTests
     [Fact]
     public void A_played_stage_counts_down_its_pieces_shows_each_delivery_and_sums_it_up_when_cleared()
     {
-        // A long battery: the autoplayer carries loads to the bin until the second level is cleared, in one play.
-        using var game = new HeadlessGame(loadGame: false).Store(("StageLevel", 1), (BatteryKey, 16)).LoadGame();
+        // A long battery and the reach the level's shelf needs: the autoplayer carries loads to the bin until the
+        // second level is cleared, in one play.
+        using var game = new HeadlessGame(loadGame: false).Store(("StageLevel", 1), (BatteryKey, 16), (LengthKey, 1)).LoadGame();
         var screen = game.WaitForScreen();
         var deliveries = new Deliveries(SceneObject.FindFirst<MoneyChanger>()!);
         var labels = new LabelWatch();

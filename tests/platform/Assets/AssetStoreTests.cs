@@ -297,6 +297,24 @@ public class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void Unloading_drops_only_what_nothing_holds_and_the_next_load_builds_it_again()
+    {
+        var joint = Complete(_store.LoadAsync<SceneObject>("Joint"));
+        Assert.False(_store.Unload("Joint"));
+        Assert.False(_store.Unload("Nope"));
+        _store.Release(joint);
+        Assert.True(_store.Unload("Joint"));
+        Assert.False(_store.IsLoaded("Joint"));
+        Assert.False(_store.Unload("Joint"));
+
+        var again = Complete(_store.LoadAsync<SceneObject>("Joint"));
+        Assert.NotSame(joint, again);
+        Assert.Equal(2, _jointBuilds);
+        _store.Release(again);
+        Assert.Equal(0, Problems);
+    }
+
+    [Fact]
     public void A_clip_released_to_zero_is_taken_back_from_the_audio_backend()
     {
         var clip = Complete(_store.LoadAsync<AudioClip>("Sounds/Beep"))!;

@@ -5,17 +5,21 @@ namespace Boltyard.Testing;
 
 /// <summary>
 /// One play of a stage: from Play to the stage's end, how long it took, what it earned, where the pieces it
-/// lost for good lie, and where pieces out of reach were still sliding or falling when the play ended.
+/// lost for good lie, and where pieces out of reach were still sliding or falling when the play ended; and
+/// the upgrades bought in the lobby before it, by card name.
 /// </summary>
-public sealed record BalancePlay(int Level, int Earned, bool Cleared, double Seconds, IReadOnlyList<Vector3> Lost, IReadOnlyList<Vector3> Moving)
+public sealed record BalancePlay(int Round, int Level, int Earned, bool Cleared, double Seconds, IReadOnlyList<Vector3> Lost, IReadOnlyList<Vector3> Moving,
+    IReadOnlyDictionary<string, int> Bought)
 {
     public int LostForGood => Lost.Count;
 }
 
-/// <summary>A round of the four levels played from a fresh save with one seed.</summary>
-public sealed record BalanceRound(int Seed, IReadOnlyList<BalancePlay> Plays, double Seconds, bool Finished)
+/// <summary>Rounds of the four levels played from a fresh save with one seed; <see cref="RoundSeconds"/> holds each round finished.</summary>
+public sealed record BalanceRun(int Seed, IReadOnlyList<BalancePlay> Plays, IReadOnlyList<double> RoundSeconds, bool Finished)
 {
-    public IEnumerable<BalancePlay> PlaysOf(int level) => Plays.Where(p => p.Level == level);
+    public IEnumerable<BalancePlay> PlaysOf(int round, int level) => Plays.Where(p => p.Round == round && p.Level == level);
+
+    public IEnumerable<BalancePlay> PlaysOf(int round) => Plays.Where(p => p.Round == round);
 
     public int LostForGood => Plays.Sum(p => p.LostForGood);
 
@@ -23,21 +27,21 @@ public sealed record BalanceRound(int Seed, IReadOnlyList<BalancePlay> Plays, do
 }
 
 /// <summary>
-/// Plays one round of the four levels headless with the autoplayer, from a fresh save, and keeps
-/// every play: its level, what it earned, whether it cleared the stage, and how many pieces it left
-/// lying where the magnet can never reach them again.
+/// Plays rounds of the four levels headless with the autoplayer, from a fresh save, and keeps
+/// every play: its round and level, what it earned, whether it cleared the stage, how many pieces it left
+/// lying where the magnet can never reach them again, and what was bought before it.
 /// </summary>
 /// <remarks>
-/// The round's time is the game's own clock from the boot to the fourth stage-clear button, lobby
-/// and stage screens included, as a player would spend it. A play's earnings include the pieces that
+/// A round's time is the game's own clock from the boot (or the last round's end) to its fourth stage-clear
+/// button, lobby and stage screens included, as a player would spend it. A play's earnings include the pieces that
 /// fall into the bin after the battery ran out, up to the next Play. Before the player may end a play,
 /// pieces out of reach that are still sliding or falling get up to <see cref="SettleSeconds"/> to come
 /// to rest, so that where they end up is judged, not where they passed; the round's time includes the wait.
 /// </remarks>
 public static class BalanceRunner
 {
-    /// <summary>Plays one round; gives up after <paramref name="maxPlays"/> plays of any one level, or at a stalled play.</summary>
-    public static BalanceRound Run(int seed, int maxPlays = 400)
+    /// <summary>Plays <paramref name="rounds"/> rounds; gives up after <paramref name="maxPlays"/> plays of a level in a round, or at a stalled play.</summary>
+    public static BalanceRun Run(int seed, int maxPlays = 400, int rounds = 1)
     {
         using var game = new HeadlessGame(seed);
         game.WaitForScreen();
@@ -45,11 +49,15 @@ public static class BalanceRunner
         var player = new AutoPlayer(game.Engine);
         var plays = new List<BalancePlay>();
         int started = Managers.Game.StagesStarted;
-        int level = -1, earned = 0, overs = 0, cleared = 0;
-        double playStart = 0, settling = 0;
+        int level = -1, round = 0, earned = 0, overs = 0, cleared = 0;
+        double playStart = 0, settling = 0, roundStart = 0;
         var perLevel = new int[GameManager.LevelCount];
+        var roundSeconds = new List<double>();
+        Dictionary<string, int> boughtBefore = [];
+        IReadOnlyDictionary<string, int> bought = boughtBefore;
+        int lastLevel = -1, lastRound = -1;
 
-        while (player.StagesCleared < GameManager.LevelCount)
+        while (player.StagesCleared < GameManager.LevelCount * rounds)
         {
             double now = host.Clock;
             bool settle = level >= 0 && !player.IsSteering && PlayEnded() && settling < SettleSeconds && OutOfReach().Moving.Count > 0;
@@ -60,8 +68,14 @@ public static class BalanceRunner
             {
                 bool clear = player.StagesCleared != cleared;
                 var (lost, moving) = OutOfReach();
-                plays.Add(new BalancePlay(level, earned, clear, host.Clock - playStart, lost, moving));
+                plays.Add(new BalancePlay(round, level, earned, clear, host.Clock - playStart, lost, moving, bought));
                 (overs, cleared, level, settling) = (player.StageOvers, player.StagesCleared, -1, 0);
+                if (clear && cleared % GameManager.LevelCount == 0)
+                {
+                    roundSeconds.Add(host.Clock - roundStart);
+                    roundStart = host.Clock;
+                    Array.Clear(perLevel);
+                }
             }
             host.Step();
             if (settle) settling += host.Clock - now;
@@ -70,15 +84,33 @@ public static class BalanceRunner
             {
                 started = gm.StagesStarted;
                 level = gm.Level;
+                round = gm.Round;
                 playStart = host.Clock;
-                if (++perLevel[level] > maxPlays) return new BalanceRound(seed, plays, host.Clock, false);
+                // What the lobby bought: the upgrade levels now against those the stage's last play started with.
+                var levels = UpgradeLevels();
+                if (level != lastLevel || gm.Round != lastRound) boughtBefore = levels.ToDictionary(l => l.Key, _ => 0);
+                bought = levels.ToDictionary(l => l.Key, l => l.Value - boughtBefore[l.Key]);
+                (boughtBefore, lastLevel, lastRound) = (levels, level, gm.Round);
+                if (++perLevel[level] > maxPlays) return new BalanceRun(seed, plays, roundSeconds, false);
             }
             if (level >= 0) earned = gm.StageEarnings;
             // A play far longer than a full battery lasts: the player stands still, its battery no longer
             // draining, as at a piece it can never reach.
-            if (level >= 0 && host.Clock - playStart > MaxPlaySeconds) return new BalanceRound(seed, plays, host.Clock, false);
+            if (level >= 0 && host.Clock - playStart > MaxPlaySeconds) return new BalanceRun(seed, plays, roundSeconds, false);
         }
-        return new BalanceRound(seed, plays, host.Clock, true);
+        return new BalanceRun(seed, plays, roundSeconds, true);
+    }
+
+    /// <summary>The upgrade levels the game screen holds, by the name of their card.</summary>
+    static Dictionary<string, int> UpgradeLevels()
+    {
+        var screen = Managers.Game.ui_GameScene!;
+        return new Dictionary<string, int>(StringComparer.Ordinal)
+        {
+            ["LengthUpgrade"] = screen.LengthLevel,
+            ["SizeUpgrade"] = screen.SizeLevel,
+            ["BatteryUpgrade"] = screen.BatteryLevel,
+        };
     }
 
     /// <summary>Game time after which a play counts as stalled and the round is given up: a full battery lasts under a minute.</summary>
