@@ -30,7 +30,7 @@ public sealed class LabelOverlapTests(ITestOutputHelper output)
     {
         var data = new TheoryData<int, int, int>();
         foreach (var (w, h) in new[] { (444, 960), (444, 480), (1280, 720), (1920, 1080), (2560, 1080) })
-            foreach (int level in new[] { 0, 2, 3 })
+            foreach (int level in new[] { 0, 1, 2, 3 })
                 data.Add(w, h, level);
         return data;
     }
@@ -78,8 +78,10 @@ public sealed class LabelOverlapTests(ITestOutputHelper output)
     {
         var drawn = new List<Drawn>();
         int width = game.Engine.Input.ScreenWidth, height = game.Engine.Input.ScreenHeight;
-        // A stage card shades the scene: only its own words are read then.
-        bool shaded = game.Screen is { IsStageOver: true };
+        // A stage card shades the scene: only its own words are read then. So does the scene change's fade,
+        // whose dark screen the next scene is made behind.
+        bool shaded = game.Screen is { IsStageOver: true } ||
+            Managers.Scene.TransitionAnimator?.SceneObject.GetComponent<CanvasGroup>() is { Alpha: >= 0.5f };
         UiTexts(game, drawn);
         if (!shaded && Camera.Main is { } camera)
         {

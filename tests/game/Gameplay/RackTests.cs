@@ -30,6 +30,15 @@ public sealed class RackTests
         Assert.Equal(posts, plan.Posts);
     }
 
+    // A block hung above the floor (a shelf over the ramp): its bottom row has a shelf too, in a frame as tall as the block.
+    [Fact]
+    public void A_hanging_block_gets_a_shelf_under_its_bottom_row_and_uprights_as_tall_as_itself()
+    {
+        var plan = Plan(Layout(".N\nbB"), onFloor: false);
+        Assert.Equal([new Shelf(0, 0, 1), new Shelf(1, 1, 1)], plan.Shelves);
+        Assert.Equal([new Post(0, 2), new Post(1, 2), new Post(2, 2)], plan.Posts);
+    }
+
     public static TheoryData<int, int> EveryLayout()
     {
         var data = new TheoryData<int, int>();
@@ -42,14 +51,19 @@ public sealed class RackTests
     [MemberData(nameof(EveryLayout))]
     public void In_every_shipped_layout_each_piece_above_the_floor_sits_on_a_shelf_held_up_at_both_ends(int level, int variant)
     {
-        var layout = LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(level, variant))), "L").Layout;
-        var (shelves, posts) = Plan(layout);
-        bool Held(int edge, int row) => posts.Any(p => p.Edge == edge && p.Row >= row);
-        foreach (var cell in layout.Cells.Where(c => c.Row > 0))
+        var file = LevelFile.Parse(File.ReadAllText(Path.Combine(GameContent.DefaultContentRoot, LevelTemplates.LayoutPath(level, variant))), "L");
+        foreach (var (layout, onFloor) in file.Shelves.Select(s => (s.Layout, false)).Prepend((file.Layout, true)))
         {
-            var shelf = shelves.SingleOrDefault(s => s.Row == cell.Row && s.FirstColumn <= cell.Column && cell.Column <= s.LastColumn);
-            Assert.True(shelf != default, $"level {level}.{variant}: no shelf under the piece at column {cell.Column}, row {cell.Row}");
-            Assert.True(Held(shelf.FirstColumn, shelf.Row) && Held(shelf.LastColumn + 1, shelf.Row), $"level {level}.{variant}: {shelf} hangs in the air");
+            var (shelves, posts) = Plan(layout, onFloor);
+            bool Held(int edge, int row) => posts.Any(p => p.Edge == edge && p.Row >= row);
+            foreach (var cell in layout.Cells.Where(c => c.Row > 0 || !onFloor))
+            {
+                // Nullable: a hanging block's first shelf, Shelf(0, 0, 0), is the default value.
+                var found = shelves.Where(s => s.Row == cell.Row && s.FirstColumn <= cell.Column && cell.Column <= s.LastColumn).Cast<Shelf?>().SingleOrDefault();
+                Assert.True(found is not null, $"level {level}.{variant}: no shelf under the piece at column {cell.Column}, row {cell.Row}");
+                var shelf = found.Value;
+                Assert.True(Held(shelf.FirstColumn, shelf.Row) && Held(shelf.LastColumn + 1, shelf.Row), $"level {level}.{variant}: {shelf} hangs in the air");
+            }
         }
     }
 
