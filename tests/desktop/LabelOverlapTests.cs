@@ -42,6 +42,8 @@ public sealed class LabelOverlapTests(ITestOutputHelper output)
         using var game = new HeadlessGame(seed: 7, loadGame: false, screen: (width, height));
         UIModule.Of(game.Engine).FontMetrics = new AtlasFontMetrics(Font.Value);
         game.Store((GameManager.LevelKey, level));
+        // Records on file, so the lobby's record line stands among the words too.
+        File.WriteAllText(Path.Combine(game.DataFolder, Records.FileName), "{\"" + Records.BestMoneyKey(level, 0) + "\": 1234, \"" + Records.FewestPlaysKey(level, 0) + "\": 12}");
         game.LoadGame().WaitForScreen();
         game.Host.RunFrames(30);
 
