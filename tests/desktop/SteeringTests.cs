@@ -242,4 +242,42 @@ public sealed class SteeringTests
         }
         Assert.Equal((1000, 0), (screen.Money, screen.SizeLevel));
     }
+
+    /// <summary>
+    /// In a wide window the keys steer from beside the playfield, where the first play's hint shows
+    /// them: the joystick they drag stays clear of every piece of the pile. A tall window keeps the
+    /// anchor it always had.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(444, 960)]
+    public void The_keys_steer_from_beside_the_pile_in_a_wide_window(int width, int height)
+    {
+        using var game = new HeadlessGame(seed: 3, screen: (width, height));
+        var screen = game.WaitForScreen();
+        game.Host.Click(((RectTransform)Util.FindChild(screen.SceneObject, "PlayButton")!.Transform).ScreenRect.Center);
+        game.Host.Step();
+        var layout = screen.SceneObject.GetComponent<GameScreenLayout>()!;
+        var steering = new SteeringDrag { AnchorAt = layout.SteerAnchor };
+        var input = game.Engine.Input;
+        if (width <= height)
+        {
+            Assert.Null(layout.SteerAnchor(width, height));
+            return;
+        }
+
+        Assert.True(steering.Update(SteerKeys.Left, input, p => UIModule.Of(game.Engine).Raycast(p) == null));
+        game.Host.Step();
+        var stick = ((RectTransform)screen.Joystick!.Transform).ScreenRect;
+        Assert.True(stick.X >= 0 && stick.Y >= 0 && stick.X + stick.Width <= width && stick.Y + stick.Height <= height, $"the joystick at {stick} leaves the window");
+        Assert.True(Vector2.Distance(stick.Center, steering.Anchor) < 1f);
+        var camera = Camera.Main!;
+        foreach (var bolt in Managers.Game.CurrentTarget!.Bolts)
+        {
+            var at = camera.WorldToScreenPoint(bolt.Transform.Position, width, height);
+            Assert.False(stick.Contains(new Vector2(at.X, at.Y)), $"a piece at {at} lies under the joystick at {stick}");
+        }
+    }
 }

@@ -66,6 +66,15 @@ public sealed partial class DesktopHost
         engine.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Resumed at frame {_hostFrame} after {away:F1} s: {State(engine)}"));
     }
 
+    /// <summary>Where the game screen's layout wants the keys to steer from, if it has a wish.</summary>
+    static System.Numerics.Vector2? SteerAnchor(int width, int height)
+    {
+        // Only a game already started is asked: asking would start the service hub in the showcase.
+        if (Engine.CurrentOrNull is not { } engine || !Managers.IsStartedIn(engine)) return null;
+        var screen = Managers.Game?.ui_GameScene;
+        return screen is { IsDestroyed: false } ? screen.SceneObject.GetComponent<GameScreenLayout>()?.SteerAnchor(width, height) : null;
+    }
+
     /// <summary>The scene as it stands: for the pause lines, so a run shows that nothing moved while paused.</summary>
     static string State(Engine engine)
     {

@@ -143,6 +143,7 @@ public sealed partial class DesktopHost
             }
             // A drag the keys start must land where the pointer reaches the joystick, not on a button.
             _reachesJoystick = point => engine.TryGetModule<UIModule>()?.Raycast(point) == null;
+            _steering.AnchorAt = SteerAnchor;
             exit = Loop(engine, renderer, new OverlayPass(font));
             _startupProfile?.Finish();
             LogFile.Output($"Ran {_hostFrame} frames: {State(engine)}");

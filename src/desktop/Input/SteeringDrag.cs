@@ -47,6 +47,12 @@ public sealed class SteeringDrag
     /// <summary>The press point for a screen: centred, low down.</summary>
     public static Vector2 AnchorFor(int width, int height) => new(width * 0.5f, height * AnchorHeightFraction);
 
+    /// <summary>
+    /// Where the game wants a drag to start on a screen of the given size, or none for <see cref="AnchorFor"/>
+    /// (a wide window steers beside the playfield rather than over the pile).
+    /// </summary>
+    public Func<int, int, Vector2?>? AnchorAt { get; set; }
+
     /// <summary>The unit direction of the held keys (y up), or zero when none or they cancel out.</summary>
     public static Vector2 Direction(SteerKeys keys)
     {
@@ -81,7 +87,7 @@ public sealed class SteeringDrag
         }
         if (!IsSteering)
         {
-            var anchor = AnchorFor(width, height);
+            var anchor = AnchorAt?.Invoke(width, height) ?? AnchorFor(width, height);
             if (!reachesJoystick(anchor)) return false;
             _anchor = anchor;
             IsSteering = true;

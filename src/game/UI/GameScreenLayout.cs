@@ -79,7 +79,7 @@ public sealed class GameScreenLayout : Behaviour
     CanvasScaler? _scaler;
     Canvas? _canvas;
     readonly List<Placement> _portrait = new();
-    RectTransform? _bar, _coin, _money, _level, _battery, _panel, _play, _playIcon, _playLabel, _back, _progress, _hint, _records;
+    RectTransform? _hintKeys, _bar, _coin, _money, _level, _battery, _panel, _play, _playIcon, _playLabel, _back, _progress, _hint, _records;
     readonly RectTransform?[] _cards = new RectTransform?[3];
     bool _applied;
 
@@ -106,6 +106,7 @@ public sealed class GameScreenLayout : Behaviour
         _back = Find("Back");
         _progress = Find("Progress");
         _hint = Find("FirstPlayHint");
+        _hintKeys = _hint == null ? null : Child(_hint, "Keys");
         _records = Find("LobbyRecords");
     }
 
@@ -172,6 +173,22 @@ public sealed class GameScreenLayout : Behaviour
         float wide = ScaleWith(scaler, WideMinimum, width, height, uiScale);
         float tall = ScaleWith(scaler, PortraitMinimum, width, height, uiScale);
         return wide >= tall * 0.999f || wide >= scaler.LegibleScale ? ScreenShape.Wide : ScreenShape.Portrait;
+    }
+
+    /// <summary>
+    /// Where the keys and a pad's stick press to steer, in screen pixels (origin bottom left): in a
+    /// wide window the middle of the first play's arrow keys, low at the right beside the ramp, so
+    /// the joystick they drag doesn't cover the pile; none in portrait, which steers where it always did.
+    /// </summary>
+    public Vector2? SteerAnchor(int width, int height)
+    {
+        if (_scaler == null || _hint == null || width <= 0 || height <= 0) return null;
+        float uiScale = Engine.Current.Presentation.UiScale;
+        if (Choose(_scaler, width, height, uiScale) != ScreenShape.Wide) return null;
+        float scale = ScaleWith(_scaler, WideMinimum, width, height, uiScale);
+        var size = _hint.SizeDelta;
+        float keys = _hintKeys?.AnchoredPosition.Y ?? 0f;
+        return new Vector2(width - (Margin + size.X * 0.5f) * scale, (Margin + size.Y * 0.5f + keys) * scale);
     }
 
     /// <summary>The pixels per canvas unit the scaler would give with <paramref name="minimum"/> as its minimum size.</summary>
