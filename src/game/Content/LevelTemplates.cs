@@ -42,7 +42,8 @@ public static class LevelTemplates
             var shelf = new SceneObject("Shelf", root.Transform);
             shelf.Transform.LocalPosition = bottom - level.StructurePosition;
             AddPieces(shelf.Transform, layout);
-            RackBuilder.Build(shelf.Transform, layout, CellWidth, CellHeight, onFloor: false);
+            // Its uprights stand on the ramp or the floor under it.
+            RackBuilder.Build(shelf.Transform, layout, CellWidth, CellHeight, onFloor: false, x => bottom.Y - PlayfieldBuilder.GroundAt(bottom.X + x));
         }
         return root;
     }

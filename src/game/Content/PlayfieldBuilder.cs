@@ -40,6 +40,9 @@ public static class PlayfieldBuilder
     /// </summary>
     public const float RampFoot = 5.2f, RampTop = 4.6f;
 
+    /// <summary>The height of the ground (the floor, or the ramp's top face past its foot) at <paramref name="x"/>.</summary>
+    public static float GroundAt(float x) => x <= RampFoot ? 0f : MathF.Min(1f, (x - RampFoot) / (RoomRight - RampFoot)) * RampTop;
+
     /// <summary>
     /// Floor kept clear between a structure and the ramp's foot, so what slides down collects there within
     /// reach rather than resting on the slope against the structure's side.

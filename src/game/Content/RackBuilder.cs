@@ -57,7 +57,10 @@ public static class RackBuilder
     }
 
     /// <summary>Builds the rack of <paramref name="layout"/> under <paramref name="parent"/>, in the layout's local frame (bottom centre at the origin).</summary>
-    public static SceneObject Build(Transform parent, LevelLayout layout, float cellWidth, float cellHeight, bool onFloor = true)
+    /// <param name="groundBelow">For a block off the floor, how far below its bottom the ground is under a local x: its uprights
+    /// reach down to it, so the block stands on something rather than hanging in the air.</param>
+    public static SceneObject Build(Transform parent, LevelLayout layout, float cellWidth, float cellHeight, bool onFloor = true,
+        Func<float, float>? groundBelow = null)
     {
         var rack = new SceneObject("Rack", parent);
         var (shelves, posts) = Plan(layout, onFloor);
@@ -75,7 +78,8 @@ public static class RackBuilder
             float top = post.Row * cellHeight;
             // At the ends of the rack the upright stands just outside the shelf; inside it, between two cells.
             float x = EdgeX(post.Edge);
-            Part("Upright", rack.Transform, new Vector3(x, top * 0.5f, PostZ), new Vector3(PostWidth, top, PostWidth), Palette.RackDark);
+            float foot = onFloor ? 0f : -MathF.Max(0f, groundBelow?.Invoke(x) ?? 0f);
+            Part("Upright", rack.Transform, new Vector3(x, (top + foot) * 0.5f, PostZ), new Vector3(PostWidth, top - foot, PostWidth), Palette.RackDark);
         }
         return rack;
     }

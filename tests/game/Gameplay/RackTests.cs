@@ -83,4 +83,22 @@ public sealed class RackTests
         Assert.True(lowest > 0f, $"a rack part's centre at {lowest}");
         Assert.Equal(target.Transform.Position, rack.Transform.Position);
     }
+
+    // A shelf block over the ramp once had uprights only as tall as itself: a rack hanging in the air.
+    [Theory]
+    [MemberData(nameof(EveryLayout))]
+    public void Every_upright_stands_on_the_floor_or_the_ramp(int level, int variant)
+    {
+        using var game = new HeadlessGame(loadGame: false).Store((GameManager.LevelKey, level), (GameManager.RoundKey, variant)).LoadGame();
+        game.WaitForScreen();
+        Assert.True(game.Host.RunUntil(() => Managers.Game.CurrentTarget != null, 60));
+        var uprights = Managers.Game.CurrentTarget!.SceneObject.GetComponentsInChildren<Transform>().Where(t => t.SceneObject.Name == "Upright").ToList();
+        Assert.NotEmpty(uprights);
+        foreach (var upright in uprights)
+        {
+            var mesh = upright.GetChild(0);
+            float foot = mesh.Position.Y - mesh.LocalScale.Y * 0.5f, ground = PlayfieldBuilder.GroundAt(mesh.Position.X);
+            Assert.True(MathF.Abs(foot - ground) < 0.01f, $"level {level}.{variant}: an upright at x {mesh.Position.X} ends at {foot}, the ground is at {ground}");
+        }
+    }
 }
