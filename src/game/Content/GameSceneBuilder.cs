@@ -42,9 +42,10 @@ public static class GameSceneBuilder
         // just in front of what casts them, where a player sees what the magnet hangs over.
         light.ShadowDirection = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(new Vector3(84f, 180f, 0f)));
 
+        // The yard first: drawn before the wall and floor behind it, it hides their pixels rather than being drawn over them.
+        YardBuilder.Build();
         PlayfieldBuilder.BuildRoom();
         PlayfieldBuilder.BuildBin();
-        YardBuilder.Build();
         CraneBuilder.Build(CranePosition);
 
         var spawner = new SceneObject("TargetSpawner");

@@ -12,7 +12,6 @@ public static class YardBuilder
 {
     static readonly Color Pillar = Color.FromHex(0xCFC7B8);
     static readonly Color Window = Color.FromHex(0xB7D9EC);
-    static readonly Color Frame = Color.FromHex(0x8C939C);
     static readonly Color Rack = Color.FromHex(0x4F6D8F);
     static readonly Color Shelf = Color.FromHex(0xD08A3A);
     static readonly Color Crate = Color.FromHex(0xB98B5A);
@@ -46,15 +45,12 @@ public static class YardBuilder
     static void Box(Transform parent, string name, Vector3 centre, Vector3 size, Color color) =>
         PlayfieldBuilder.Block(name, parent, centre, size, color, castShadows: false, solid: false);
 
-    /// <summary>A row of tall windows with their frames, high on the back wall between two x.</summary>
+    /// <summary>A row of tall panes high on the back wall between two x; one box each, so no pane is drawn over its frame.</summary>
     static void Windows(Transform parent, float from, float to)
     {
         const float width = 3.2f, gap = 1.0f, bottom = 12.5f, height = 3.6f;
         for (float x = from; x + width <= to; x += width + gap)
-        {
-            Box(parent, "WindowFrame", new Vector3(x + width * 0.5f, bottom + height * 0.5f, PlayfieldBuilder.RoomBack + 0.1f), new Vector3(width + 0.3f, height + 0.3f, 0.1f), Frame);
             Box(parent, "Window", new Vector3(x + width * 0.5f, bottom + height * 0.5f, PlayfieldBuilder.RoomBack + 0.05f), new Vector3(width, height, 0.1f), Window);
-        }
     }
 
     /// <summary>A rack of shelves, a crate or two on each, centred on x.</summary>
