@@ -61,12 +61,12 @@ public sealed class FocusNavigationTests
                 FocusDirection.Left => new KeyFrame { MenuLeft = true },
                 _ => new KeyFrame { MenuRight = true },
             };
-            Assert.Equal(way, DesktopHost.DriveFocus(game.Engine, keys, panelUp: true).Way());
+            Assert.Equal(way, InputRouter.DriveFocus(game.Engine, keys, panelUp: true).Way());
             seen.Add(focus.Focused!.SceneObject.Name);
         }
         Assert.Equal(new[] { f1, f2, f3, f4, f5, f6 }, seen);
         // In play the same keys steer: they leave the ring alone.
-        Assert.Equal(ReplayKeys.None, DesktopHost.DriveFocus(game.Engine, new KeyFrame { MenuUp = true }, panelUp: false));
+        Assert.Equal(ReplayKeys.None, InputRouter.DriveFocus(game.Engine, new KeyFrame { MenuUp = true }, panelUp: false));
     }
 
     [Fact]
@@ -76,20 +76,20 @@ public sealed class FocusNavigationTests
         var focus = FocusNavigation.Of(game.Engine);
         var screen = game.Screen!;
 
-        DesktopHost.DriveFocus(game.Engine, new KeyFrame { Press = true }, panelUp: true);
+        InputRouter.DriveFocus(game.Engine, new KeyFrame { Press = true }, panelUp: true);
         game.Host.Step();
         Assert.True(screen.Joystick!.IsReady, "the first Enter in the lobby did not press PLAY");
         Assert.Equal(1000, screen.Money);
 
         // In play no button is the way on: Enter with no ring ends nothing.
-        DesktopHost.DriveFocus(game.Engine, new KeyFrame { Press = true }, panelUp: false);
+        InputRouter.DriveFocus(game.Engine, new KeyFrame { Press = true }, panelUp: false);
         game.Host.RunFrames(3);
         Assert.False(screen.IsStageOver);
 
         screen.StageOver();
         game.Host.RunSeconds(0.6f);
         Assert.Null(focus.Focused);
-        DesktopHost.DriveFocus(game.Engine, new KeyFrame { Press = true }, panelUp: true);
+        InputRouter.DriveFocus(game.Engine, new KeyFrame { Press = true }, panelUp: true);
         game.Host.Step();
         Assert.True(screen.IsLobbyShown, "the first Enter on the stage over did not press CONTINUE");
     }

@@ -41,6 +41,14 @@ public sealed class CrashHandler : IDisposable
         }
     }
 
+    /// <summary>Throws an unexpected error on this thread or another, as the crash test asks: a check of the report.</summary>
+    public static void Test(CrashTest where)
+    {
+        const string Message = "The crash test asked for an unexpected error";
+        if (where == CrashTest.Main) throw new InvalidOperationException(Message);
+        new Thread(() => throw new InvalidOperationException(Message)) { IsBackground = true, Name = "Crash test" }.Start();
+    }
+
     public void Dispose() => AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
 
     void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)

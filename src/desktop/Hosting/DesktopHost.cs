@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Boltyard.Game;
 using Boltyard.Platform;
 using Raylib_cs;
@@ -14,15 +13,14 @@ namespace Boltyard.Desktop;
 /// </summary>
 /// <remarks>
 /// While paused the engine runs no frame at all: its clocks, physics, routines, tweens and tasks
-/// stand still, and the host only draws the scene as it was, under the pause menu. Every play of the
-/// game is recorded, frame by frame, as the engine was handed it (see <see cref="ReplayRecorder"/>),
-/// and saved when it ends; a replay plays back as a film, fed only from the recording. All raylib
-/// calls happen on the thread that calls <see cref="Run"/>; the engine's stores, content and
-/// recording are made on another thread while the window opens, and are done before the engine runs.
-/// This file holds the window and the loop; pause and input routing are in DesktopHost.Input.cs,
-/// recording and the film in DesktopHost.Recording.cs, and the bench's figures in <see cref="FrameBench"/>.
+/// stand still, and the host only draws the scene as it was, under the pause menu. All raylib calls
+/// happen on the thread that calls <see cref="Run"/>; the engine's stores, content and recording are
+/// made on another thread while the window opens, and are done before the engine runs. The host holds
+/// the window and the loop; pause and input routing are <see cref="InputRouter"/>'s, recording every
+/// play <see cref="HostRecording"/>'s, a replay played back as a film <see cref="FilmPlayer"/>'s, and
+/// the bench's figures <see cref="FrameBench"/>'s.
 /// </remarks>
-public sealed partial class DesktopHost
+public sealed class DesktopHost
 {
     /// <summary>Every scene the host can open: the game's, and the renderer's showcase.</summary>
     public static IReadOnlyList<string> SceneNames { get; } = [.. GameContent.SceneNames, ShowcaseScene.Name];
@@ -36,25 +34,14 @@ public sealed partial class DesktopHost
     readonly SoundMix _sound;
     readonly SettingsFile _settingsFile;
     readonly FrameStats _stats = new();
-    readonly SteeringDrag _steering = new();
-    readonly GamepadReader _padReader = new();
-    readonly Gamepad _gamepad;
+    readonly InputRouter _input;
+    readonly HostRecording _recording;
     int _appliedSettings = -1;
-    AutoPlayer? _autoPlayer;
-    Func<Vector2, bool>? _reachesJoystick;
-    bool _wasFocused, _wasMinimised;
-    bool _swallowPress;
-    bool _pausedDrawFailed;
     volatile bool _quit;
     StorageSystem? _storage;
     long _hostFrame;
     StartupProfile? _startupProfile;
-    ReplayRecorder? _recorder;
-    ReplayFilm? _film;
-    readonly FilmWindow _filmWindow = new();
-    string? _filmBanner;
-    int _filmBannerVersion = -1;
-    bool _filmReported;
+    FilmPlayer? _film;
 
     public DesktopHost(HostOptions options, string startScene)
     {
@@ -65,7 +52,8 @@ public sealed partial class DesktopHost
         _settingsFile = new SettingsFile(_dataFolder, Echo);
         _sound = new SoundMix(_settingsFile.Load());
         _pause = new PauseMenu(_sound.Settings);
-        _gamepad = new Gamepad(Echo);
+        _input = new InputRouter(options.IsScripted, _pause, _clock, SaveSettings, Echo);
+        _recording = new HostRecording(options.RecordPath, startScene, _dataFolder);
     }
 
     /// <summary>The folder the stores, the settings, the log and the screenshots go to.</summary>
@@ -129,7 +117,8 @@ public sealed partial class DesktopHost
             PointerBridge.Open();
             if (replay != null)
             {
-                if (!BeginFilm(engine, replay, out replayCopy)) return 1;
+                _film = FilmPlayer.Begin(engine, replay, _options.ReplayPath!, out replayCopy);
+                if (_film == null) return 1;
             }
             else
             {
@@ -139,16 +128,13 @@ public sealed partial class DesktopHost
                     return 2;
                 }
                 PointerBridge.Submit(engine.Input);
-                if (_options.Autoplay) _autoPlayer = new AutoPlayer(engine);
             }
-            // A drag the keys start must land where the pointer reaches the joystick, not on a button.
-            _reachesJoystick = point => engine.TryGetModule<UIModule>()?.Raycast(point) == null;
-            _steering.AnchorAt = SteerAnchor;
+            _input.Attach(engine, autoplay: replay == null && _options.Autoplay);
             exit = Loop(engine, renderer, new OverlayPass(font));
             _startupProfile?.Finish();
             LogFile.Output($"Ran {_hostFrame} frames: {State(engine)}");
             // Written while the engine goes and the window closes, which take as long.
-            keeping = SaveRecording(engine);
+            keeping = _recording.Save(engine);
             if (!_options.IsScripted)
             {
                 settings.Save(_window.Placement);
@@ -201,7 +187,7 @@ public sealed partial class DesktopHost
             if (start)
             {
                 GameHost.Install(engine, new DesktopGameHost(_sound.Settings, SaveSettings));
-                StartRecording(engine);
+                _recording.Start(engine);
             }
             var audio = OpenAudio(engine);
             if (start) engine.Scenes.LoadScene(_startScene);
@@ -278,25 +264,22 @@ public sealed partial class DesktopHost
         int exitCode = 0;
         bool shot = false;
 
-        for (long frame = 1; frame <= limit && !_quit && !Raylib.WindowShouldClose(); frame++)
+        for (long frame = 1; frame <= limit && !_quit && !_input.QuitAsked && !Raylib.WindowShouldClose(); frame++)
         {
             _hostFrame = frame;
             bench?.BeginFrame(frame);
             ApplySettings(engine.Settings, unthrottled: bench != null && !_options.BenchPaced);
-            if (frame == HostOptions.CrashTestFrame && _options.CrashTest is { } crash) Crash(crash);
+            if (frame == HostOptions.CrashTestFrame && _options.CrashTest is { } crash) CrashHandler.Test(crash);
 
-            var keys = KeyboardReader.Read(_sound.Settings.Keys);
-            PointerBridge.Sample();
-            var pad = _gamepad.Update(_padReader.Read(), Raylib.GetTime(), GamepadReader.Name);
+            var keys = _input.Read(_sound.Settings.Keys, out var pad);
             bool steerable = _film == null && !_clock.IsPaused && GameHost.CanSteer(engine);
-            keys = WithPad(keys, pad);
             // A key row waiting for its key takes the key, whatever it would do otherwise.
             if (keys.ToggleMute && _pause.Capturing == null) ToggleMute(engine);
             if (keys.ToggleFullscreen) ToggleFullscreen(engine);
-            if (keys.ToggleStats) ToggleStats();
+            if (keys.ToggleStats) _stats.Toggle();
             _window.Track();
             if (_film != null) _film.OnKeys(keys);
-            else UpdatePause(engine, keys);
+            else _input.UpdatePause(engine, keys, frame);
             _sound.Apply(engine, _clock.IsPaused);
             if (_film is { LeaveAsked: true }) break;
 
@@ -305,19 +288,19 @@ public sealed partial class DesktopHost
             Raylib.BeginDrawing();
             if (_film != null)
             {
-                if (PlayFilm(engine, renderer) is int filmExit) exitCode = filmExit;
+                if (_film.Play(engine, renderer) is int filmExit) exitCode = filmExit;
             }
             else if (_clock.IsPaused)
             {
                 PointerBridge.SubmitScreen(engine.Input);
-                DrawPaused(renderer);
+                _input.DrawPaused(renderer);
             }
             else PlayFrame(engine, keys, steerable, pad, measuredFrame, now);
             audio.Update();
             _stats.Sample(engine, measuredFrame, now);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             overlay.DrawPauseMenu(_pause, width, height);
-            if (_film != null) overlay.DrawBanner(FilmBanner(), width, height);
+            if (_film != null) overlay.DrawBanner(_film.Banner(), width, height);
             overlay.DrawStats(_stats, width, height, renderer.Ui.TopBarBottom);
             if (keys.Screenshot) ScreenCapture.SaveInto(_dataFolder, engine.Log);
             if (frame == limit && _options.ScreenshotPath != null)
@@ -347,21 +330,14 @@ public sealed partial class DesktopHost
     void PlayFrame(Engine engine, in KeyFrame keys, bool steerable, in PadFrame pad, float measuredFrame, double now)
     {
         Present(engine.Presentation);
-        DrivePointer(engine, keys, steerable ? pad : default);
-        var focusKeys = DriveFocus(engine, keys, panelUp: !steerable);
+        _input.DrivePointer(engine, keys, steerable ? pad : default);
+        var focusKeys = InputRouter.DriveFocus(engine, keys, panelUp: !steerable);
         if (keys.SoundKeys != 0) SceneObject.FindFirst<ShowcaseSoundBoard>()?.Press(keys.SoundKeys);
         float seconds = _clock.FrameSeconds(measuredFrame);
         double real = _clock.RealSeconds(now);
-        _recorder?.BeforeFrame(seconds, real, focusKeys);
+        _recording.BeforeFrame(seconds, real, focusKeys);
         engine.Frame(seconds, real);
-        _recorder?.AfterFrame();
-    }
-
-    static void Crash(CrashTest where)
-    {
-        const string Message = "The crash test asked for an unexpected error";
-        if (where == CrashTest.Main) throw new InvalidOperationException(Message);
-        new Thread(() => throw new InvalidOperationException(Message)) { IsBackground = true, Name = "Crash test" }.Start();
+        _recording.AfterFrame();
     }
 
     void ApplySettings(EngineSettings settings, bool unthrottled)
@@ -383,6 +359,38 @@ public sealed partial class DesktopHost
         _clock.NominalFrame = 1f / rate;
     }
 
+    /// <summary>The player's UI size and motion settings, handed to the engine before each frame (a film keeps the recorded ones).</summary>
+    void Present(PresentationSettings presentation)
+    {
+        presentation.UiScale = _sound.Settings.UiScale / 100f;
+        presentation.ReducedMotion = _sound.Settings.ReducedMotion;
+    }
+
+    /// <summary>The settings written when they changed, except in a scripted run, which leaves the files as they were.</summary>
+    void SaveSettings()
+    {
+        if (!_options.IsScripted) _sound.SaveIfChanged(_settingsFile);
+    }
+
+    void ToggleMute(Engine engine)
+    {
+        _sound.ToggleMute(engine);
+        if (!_pause.IsOpen) SaveSettings();
+    }
+
+    void ToggleFullscreen(Engine engine)
+    {
+        _window.ToggleFullscreen();
+        engine.Log.Write(LogLevel.Info, GameWindow.IsFullscreen ? "Window: fullscreen" : "Window: windowed");
+    }
+
+    /// <summary>The scene as it stands: for the log's lines, so a run shows that nothing moved while paused.</summary>
+    internal static string State(Engine engine)
+    {
+        long steps = engine.TryGetModule<PhysicsWorld>()?.StepCount ?? 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"game time {engine.Time.GameTime:F3} s, {steps} physics steps, scene {SceneDigest.Format(SceneDigest.Of(engine))}");
+    }
 
     static void Echo(LogEntry e) => LogFile.Entry(e);
 

@@ -81,6 +81,13 @@ public sealed class FrameStats
         _stepMillisecondsSum = 0;
     }
 
+    /// <summary>Shows or hides the overlay; shown, its text is written at once, not at the next refresh.</summary>
+    public void Toggle()
+    {
+        Visible = !Visible;
+        if (Visible) Compose();
+    }
+
     /// <summary>Writes the text now (when the overlay is shown between refreshes).</summary>
     public void Compose()
     {

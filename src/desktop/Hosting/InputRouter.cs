@@ -1,14 +1,71 @@
 using System.Globalization;
+using System.Numerics;
 using Boltyard.Game;
 using Boltyard.Platform;
 using Raylib_cs;
 
 namespace Boltyard.Desktop;
 
-// Pause, and routing the frame's keys, pad and pointer to the menu, the engine or the host.
-public sealed partial class DesktopHost
+/// <summary>
+/// Pause, and routing the frame's keys, pad and pointer to the pause menu or the engine: the mouse,
+/// the steering keys, the pad's stick or the autoplayer steer; the focus ring's keys work the game's
+/// buttons; Escape, Start, a lost focus or a minimised window pause.
+/// </summary>
+/// <remarks>
+/// Pausing stops the frame clock; while paused the host runs no engine frame and only draws the scene
+/// as it was (<see cref="DrawPaused"/>). A hand on the mouse or the keys lets go when the game pauses,
+/// and the click that resumes it doesn't reach the game.
+/// </remarks>
+public sealed class InputRouter
 {
-    void UpdatePause(Engine engine, in KeyFrame keys)
+    readonly bool _scripted;
+    readonly PauseMenu _pause;
+    readonly FrameClock _clock;
+    readonly Action _saveSettings;
+    readonly SteeringDrag _steering = new();
+    readonly GamepadReader _padReader = new();
+    readonly Gamepad _gamepad;
+    readonly StillDraw _pausedDraw = new();
+    AutoPlayer? _autoPlayer;
+    Func<Vector2, bool>? _reachesJoystick;
+    bool _wasFocused, _wasMinimised;
+    bool _swallowPress;
+
+    /// <param name="scripted">A scripted run: where the window's focus goes doesn't pause it.</param>
+    /// <param name="saveSettings">Writes the player's settings if they changed (levels set in the menu are kept when it closes).</param>
+    /// <param name="warn">Where the pad's lines go.</param>
+    public InputRouter(bool scripted, PauseMenu pause, FrameClock clock, Action saveSettings, Action<string> warn)
+    {
+        _scripted = scripted;
+        _pause = pause;
+        _clock = clock;
+        _saveSettings = saveSettings;
+        _gamepad = new Gamepad(warn);
+    }
+
+    /// <summary>True once the player chose Quit in the pause menu.</summary>
+    public bool QuitAsked { get; private set; }
+
+    /// <summary>Routes to <paramref name="engine"/> from now on; with <paramref name="autoplay"/>, the autoplayer steers.</summary>
+    public void Attach(Engine engine, bool autoplay)
+    {
+        if (autoplay) _autoPlayer = new AutoPlayer(engine);
+        // A drag the keys start must land where the pointer reaches the joystick, not on a button.
+        _reachesJoystick = point => engine.TryGetModule<UIModule>()?.Raycast(point) == null;
+        _steering.AnchorAt = SteerAnchor;
+    }
+
+    /// <summary>The frame's keys, the pad's share in them (see <see cref="WithPad"/>); the pad's own frame in <paramref name="pad"/>.</summary>
+    public KeyFrame Read(KeyBindings bindings, out PadFrame pad)
+    {
+        var keys = KeyboardReader.Read(bindings);
+        PointerBridge.Sample();
+        pad = _gamepad.Update(_padReader.Read(), Raylib.GetTime(), GamepadReader.Name);
+        return WithPad(keys, pad);
+    }
+
+    /// <param name="frame">The host's frame, for the log's pause lines.</param>
+    public void UpdatePause(Engine engine, in KeyFrame keys, long frame)
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimised = Raylib.IsWindowMinimized();
@@ -23,18 +80,18 @@ public sealed partial class DesktopHost
             }
             // The menu had this frame's clicks; none of them reaches the game after a resume.
             PointerBridge.Button.Forget();
-            if (action == PauseAction.Resume) Resume(engine);
-            else if (action == PauseAction.Quit) _quit = true;
+            if (action == PauseAction.Resume) Resume(engine, frame);
+            else if (action == PauseAction.Quit) QuitAsked = true;
         }
-        else if (keys.Pause || keys.Back) Pause(engine, PauseReason.Menu);
+        else if (keys.Pause || keys.Back) Pause(engine, PauseReason.Menu, frame);
         // A scripted run is a recording, not a session: where the focus goes doesn't stop it.
-        else if (!_options.IsScripted && minimised && !_wasMinimised) Pause(engine, PauseReason.Minimised);
-        else if (!_options.IsScripted && _wasFocused && !focused) Pause(engine, PauseReason.FocusLost);
+        else if (!_scripted && minimised && !_wasMinimised) Pause(engine, PauseReason.Minimised, frame);
+        else if (!_scripted && _wasFocused && !focused) Pause(engine, PauseReason.FocusLost, frame);
         _wasFocused = focused;
         _wasMinimised = minimised;
     }
 
-    void Pause(Engine engine, PauseReason reason)
+    void Pause(Engine engine, PauseReason reason, long frame)
     {
         _pause.Open(reason);
         if (_clock.IsPaused) return;
@@ -45,59 +102,36 @@ public sealed partial class DesktopHost
             _steering.Release(engine.Input);
             engine.Input.Submit(engine.Input.Position, false);
         }
-        _pausedDrawFailed = false;
+        _pausedDraw.LogNextFailure();
         string why = reason switch
         {
             PauseReason.FocusLost => "the window lost focus",
             PauseReason.Minimised => "the window was minimised",
             _ => "Escape",
         };
-        engine.Log.Write(LogLevel.Info, $"Paused ({why}) at frame {_hostFrame}: {State(engine)}");
+        engine.Log.Write(LogLevel.Info, $"Paused ({why}) at frame {frame}: {DesktopHost.State(engine)}");
     }
 
-    void Resume(Engine engine)
+    void Resume(Engine engine, long frame)
     {
         double away = _clock.Resume(Raylib.GetTime());
         _pause.Close();
         // The click that came back is not the game's: the pointer stays up until it is released.
         _swallowPress = PointerBridge.IsPressed();
-        // Levels changed in the menu are kept as soon as the menu closes.
-        if (!_options.IsScripted) _sound.SaveIfChanged(_settingsFile);
-        engine.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Resumed at frame {_hostFrame} after {away:F1} s: {State(engine)}"));
+        _saveSettings();
+        engine.Log.Write(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"Resumed at frame {frame} after {away:F1} s: {DesktopHost.State(engine)}"));
     }
 
+    /// <summary>The scene as it was, under the pause menu; a failure is logged once per pause.</summary>
+    public void DrawPaused(FrameRenderer renderer) => _pausedDraw.Draw(renderer);
+
     /// <summary>Where the game screen's layout wants the keys to steer from, if it has a wish.</summary>
-    static System.Numerics.Vector2? SteerAnchor(int width, int height)
+    static Vector2? SteerAnchor(int width, int height)
     {
         // Only a game already started is asked: asking would start the service hub in the showcase.
         if (Engine.CurrentOrNull is not { } engine || !Managers.IsStartedIn(engine)) return null;
         var screen = Managers.Game?.ui_GameScene;
         return screen is { IsDestroyed: false } ? screen.SceneObject.GetComponent<GameScreenLayout>()?.SteerAnchor(width, height) : null;
-    }
-
-    /// <summary>The scene as it stands: for the pause lines, so a run shows that nothing moved while paused.</summary>
-    static string State(Engine engine)
-    {
-        long steps = engine.TryGetModule<PhysicsWorld>()?.StepCount ?? 0;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"game time {engine.Time.GameTime:F3} s, {steps} physics steps, scene {SceneDigest.Format(SceneDigest.Of(engine))}");
-    }
-
-    void DrawPaused(FrameRenderer renderer)
-    {
-        try
-        {
-            renderer.Draw();
-        }
-        catch (Exception e) when (!_pausedDrawFailed)
-        {
-            _pausedDrawFailed = true;
-            Log.Exception(e, "Drawing the paused scene failed");
-        }
-        catch (Exception)
-        {
-            // Logged once per pause; the menu still draws over whatever is there.
-        }
     }
 
     /// <summary>
@@ -116,15 +150,8 @@ public sealed partial class DesktopHost
         MenuRight = keys.MenuRight || pad.Right,
     };
 
-    /// <summary>The player's UI size and motion settings, handed to the engine before each frame (a film keeps the recorded ones).</summary>
-    void Present(PresentationSettings presentation)
-    {
-        presentation.UiScale = _sound.Settings.UiScale / 100f;
-        presentation.ReducedMotion = _sound.Settings.ReducedMotion;
-    }
-
     /// <param name="pad">The pad's frame while it may steer; none otherwise.</param>
-    void DrivePointer(Engine engine, in KeyFrame keys, in PadFrame pad)
+    public void DrivePointer(Engine engine, in KeyFrame keys, in PadFrame pad)
     {
         var input = engine.Input;
         // The autoplayer's pointer replaces the mouse's; the screen size still comes from the window.
@@ -169,28 +196,4 @@ public sealed partial class DesktopHost
 
     static FocusDirection? Way(in KeyFrame keys) =>
         keys.MenuUp ? FocusDirection.Up : keys.MenuDown ? FocusDirection.Down : keys.MenuLeft ? FocusDirection.Left : keys.MenuRight ? FocusDirection.Right : null;
-
-    /// <summary>The settings written when they changed, except in a scripted run, which leaves the files as they were.</summary>
-    void SaveSettings()
-    {
-        if (!_options.IsScripted) _sound.SaveIfChanged(_settingsFile);
-    }
-
-    void ToggleMute(Engine engine)
-    {
-        _sound.ToggleMute(engine);
-        if (!_options.IsScripted && !_pause.IsOpen) _sound.SaveIfChanged(_settingsFile);
-    }
-
-    void ToggleFullscreen(Engine engine)
-    {
-        _window.ToggleFullscreen();
-        engine.Log.Write(LogLevel.Info, GameWindow.IsFullscreen ? "Window: fullscreen" : "Window: windowed");
-    }
-
-    void ToggleStats()
-    {
-        _stats.Visible = !_stats.Visible;
-        if (_stats.Visible) _stats.Compose();
-    }
 }
