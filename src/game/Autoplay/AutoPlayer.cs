@@ -50,16 +50,16 @@ public sealed class AutoPlayer
     /// Share of the battery left below which it stops carrying loads to the bin and fetches what still rests:
     /// the stage is cleared by pulling every piece loose in one play, not by the money.
     /// </summary>
-    public float SweepShare { get; set; } = 0.3f;
+    public float SweepShare { get; set; } = 0.4f;
 
     /// <summary>Resting pieces in reach at most that it sweeps up in the battery's last share; more are left for the next play.</summary>
-    public int SweepPieces { get; set; } = 12;
+    public int SweepPieces { get; set; } = 16;
 
     /// <summary>
     /// While saving for a reach, share of its price that another upgrade may cost and still be bought: a
     /// battery step that cheap earns more than it costs before the saving is done.
     /// </summary>
-    public float CheapWhileSaving { get; set; } = 0.2f;
+    public float CheapWhileSaving { get; set; } = 0.1f;
 
 
 
