@@ -26,8 +26,8 @@ public static class YardBuilder
         var yard = new SceneObject("Yard").Transform;
         // The room's edges: a pillar each side, clear of the bin's wall and the ramp's top.
         // Flat against the back wall, so their sides don't show as slabs beside the room.
-        Box(yard, "PillarLeft", new Vector3(PlayfieldBuilder.RoomLeft - 1.6f, 10f, PlayfieldBuilder.RoomBack - 0.1f), new Vector3(0.8f, 20f, 0.4f), Pillar);
-        Box(yard, "PillarRight", new Vector3(PlayfieldBuilder.RoomRight + 1.6f, 10f, PlayfieldBuilder.RoomBack - 0.1f), new Vector3(0.8f, 20f, 0.4f), Pillar);
+        Box(yard, "PillarLeft", new Vector3(PlayfieldBuilder.RoomLeft - 2.4f, 10f, PlayfieldBuilder.RoomBack - 0.1f), new Vector3(0.8f, 20f, 0.4f), Pillar);
+        Box(yard, "PillarRight", new Vector3(PlayfieldBuilder.RoomRight + 2.4f, 10f, PlayfieldBuilder.RoomBack - 0.1f), new Vector3(0.8f, 20f, 0.4f), Pillar);
         Windows(yard, -34f, -8.5f);
         Windows(yard, 13.5f, 39f);
 
