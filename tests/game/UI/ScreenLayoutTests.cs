@@ -176,4 +176,26 @@ public sealed class ScreenLayoutTests(ITestOutputHelper output)
             if (shown == Shown.Lobby) Assert.True(screen.IsLobbyShown);
         }
     }
+
+    /// <summary>
+    /// The yard beside the room is only drawn: nothing in it can touch a piece (so the play, and a
+    /// replay, is the same in every window), and all of it stands beyond the room's walls.
+    /// </summary>
+    [Fact]
+    public void The_yard_has_no_collider_and_stands_outside_the_room()
+    {
+        using var game = new HeadlessGame();
+        game.WaitForScreen();
+        var yard = game.Engine.Scenes.ActiveScene.RootObjects.Single(r => r.Name == "Yard");
+        var drawn = yard.GetComponentsInChildren<MeshRenderer>();
+        Assert.True(drawn.Count > 20, $"the yard draws {drawn.Count} meshes");
+        Assert.Empty(yard.GetComponentsInChildren<Collider>());
+        Assert.Empty(yard.GetComponentsInChildren<Rigidbody>());
+        foreach (var mesh in drawn)
+        {
+            float x = mesh.Transform.Position.X, half = MathF.Abs(mesh.Transform.LossyScale.X) * 0.5f;
+            Assert.True(x + half <= PlayfieldBuilder.RoomLeft || x - half >= PlayfieldBuilder.RoomRight,
+                $"{mesh.SceneObject.Name} at x {x} reaches into the room");
+        }
+    }
 }
