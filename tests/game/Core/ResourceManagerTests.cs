@@ -180,12 +180,13 @@ public sealed class ResourceManagerTests
         Managers.Resource.Destroy(world.Await(Managers.Resource.Instantiate("Crate")), 0.1f);
         world.Host.RunSeconds(0.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++)
+        long allocated = Allocations.Of(() =>
         {
-            Managers.Resource.Destroy(CoreWorld.Now(Managers.Resource.Instantiate("Crate")), 0.1f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 3; i++)
+            {
+                Managers.Resource.Destroy(CoreWorld.Now(Managers.Resource.Instantiate("Crate")), 0.1f);
+            }
+        });
 
         Assert.Equal(0, allocated);
         world.Host.RunSeconds(0.5f);

@@ -104,9 +104,8 @@ public sealed class RoutineAndTaskTests : IDisposable
         Assert.Equal(0, body.Rounds);
 
         body.Begin(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var started = r.StartRoutine(body, handle);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Routine? started = null;
+        long allocated = Allocations.Of(() => started = r.StartRoutine(body, handle));
 
         Assert.Equal(0, allocated);
         Assert.Same(handle, started);

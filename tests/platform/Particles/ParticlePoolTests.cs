@@ -143,13 +143,15 @@ public class ParticlePoolTests
         host.Engine.MakeCurrent();
         pool.Emit(burst, Vector3.Zero);
         pool.Tick(0.01f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = Allocations.Of(() =>
         {
-            pool.Emit(burst, new Vector3(i, 0, 0));
-            pool.Tick(0.05f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                pool.Emit(burst, new Vector3(i, 0, 0));
+                pool.Tick(0.05f);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(other.Engine.Random.Range(0, 1_000_000), host.Engine.Random.Range(0, 1_000_000));
     }
 

@@ -78,13 +78,15 @@ public sealed class InterpolationTests : IDisposable
         }
         // Warm, showing and putting back allocates nothing.
         var world = _scene.World;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        long allocated = Allocations.Of(() =>
         {
-            world.ShowInterpolatedPoses(i / 200f);
-            world.RestorePoses();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                world.ShowInterpolatedPoses(i / 200f);
+                world.RestorePoses();
+            }
+        });
+        Assert.Equal(0, allocated);
         other.Host.Engine.MakeCurrent();
         other.Step(20);
         Assert.Equal(twin.Transform.Position, rb.Transform.Position);

@@ -74,10 +74,12 @@ public sealed class DrawListTests
 
         text.SetChars("7");
         ui.Module.BuildDrawList();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        text.SetChars("1.2K");
-        var line = ui.Module.BuildDrawList()[0];
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        UIDrawCommand line = default;
+        long allocated = Allocations.Of(() =>
+        {
+            text.SetChars("1.2K");
+            line = ui.Module.BuildDrawList()[0];
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal("1.2K", line.Text.ToString());
