@@ -126,13 +126,8 @@ public sealed class InputRouter
     public void DrawPaused(FrameRenderer renderer) => _pausedDraw.Draw(renderer);
 
     /// <summary>Where the game screen's layout wants the keys to steer from, if it has a wish.</summary>
-    static Vector2? SteerAnchor(int width, int height)
-    {
-        // Only a game already started is asked: asking would start the service hub in the showcase.
-        if (Engine.CurrentOrNull is not { } engine || !Managers.IsStartedIn(engine)) return null;
-        var screen = Managers.Game?.ui_GameScene;
-        return screen is { IsDestroyed: false } ? screen.SceneObject.GetComponent<GameScreenLayout>()?.SteerAnchor(width, height) : null;
-    }
+    static Vector2? SteerAnchor(int width, int height) =>
+        Engine.CurrentOrNull is { } engine ? GameHost.SteerAnchor(engine, width, height) : null;
 
     /// <summary>
     /// The pad's share of the frame's keys: Start pauses, B goes back, A presses, the d-pad and the

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Boltyard.Platform;
 
 namespace Boltyard.Game;
@@ -40,6 +41,18 @@ public static class GameHost
 
     /// <summary>True while the game is changing scenes, its fade and load under way: a bench leaves such frames out.</summary>
     public static bool IsChangingScene(Engine engine) => Managers.IsStartedIn(engine) && Managers.Scene.IsChanging;
+
+    /// <summary>
+    /// Where the game screen's layout wants the host's steering keys to steer from in a window of that
+    /// size, if it has a wish. Only a game already started is asked: asking would start the service hub
+    /// in the showcase.
+    /// </summary>
+    public static Vector2? SteerAnchor(Engine engine, int width, int height)
+    {
+        if (!Managers.IsStartedIn(engine)) return null;
+        var screen = Managers.Game?.ui_GameScene;
+        return screen is { IsDestroyed: false } ? screen.SceneObject.GetComponent<GameScreenLayout>()?.SteerAnchor(width, height) : null;
+    }
 
     /// <summary>The host's answers as a replay records them at the start of a run.</summary>
     public static KeyValuePair<string, int>[] StartValues(Engine engine) => [KeyValuePair.Create(HintSeenKey, Of(engine).HintSeen ? 1 : 0)];
