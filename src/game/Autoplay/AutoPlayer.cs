@@ -52,8 +52,6 @@ public sealed class AutoPlayer
     /// </summary>
     public float SweepShare { get; set; } = 0.4f;
 
-    /// <summary>Resting pieces in reach at most that it sweeps up in the battery's last share; more are left for the next play.</summary>
-    public int SweepPieces { get; set; } = 16;
 
     /// <summary>
     /// While saving for a reach, share of its price that another upgrade may cost and still be bought: a
@@ -215,7 +213,7 @@ public sealed class AutoPlayer
         }
 
         var bin = SceneObject.FindFirst<MoneyChanger>();
-        bool sweep = resting is > 0 && resting <= SweepPieces && game.ui_GameScene?.Battery is { } battery && battery.Charge < SweepShare * battery.Capacity;
+        bool sweep = resting > 0 && game.ui_GameScene?.Battery is { } battery && Sweeps(game, battery, resting);
         if (_goal == Goal.Pieces && bin != null && (loose >= LoadToDeliver || (nearest == null && loose > 0)) && !sweep) _goal = Goal.Bin;
         if (_goal == Goal.Bin && (loose == 0 || sweep)) _goal = Goal.Pieces;
 
@@ -253,6 +251,16 @@ public sealed class AutoPlayer
             return;
         }
         SteerTowards(MathUtil.SafeNormalize(delta));
+    }
+
+    // In the battery's last share, and only if the play's pace so far (pieces pulled loose for the charge
+    // spent) would pull loose what still rests with the charge left: a player goes for the clear when the
+    // gauge says it can be had, and otherwise keeps earning for the next play's upgrades.
+    bool Sweeps(GameManager game, UI_Battery battery, int resting)
+    {
+        if (battery.Charge >= SweepShare * battery.Capacity) return false;
+        float spent = battery.Capacity - battery.Charge, pulled = game.totalBoltCount - game.StageClearCount;
+        return resting <= pulled / spent * battery.Charge;
     }
 
     void SteerTowards(Vector2 direction)
