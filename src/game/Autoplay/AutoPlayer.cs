@@ -52,14 +52,11 @@ public sealed class AutoPlayer
     /// </summary>
     public float SweepShare { get; set; } = 0.4f;
 
-
     /// <summary>
     /// While saving for a reach, share of its price that another upgrade may cost and still be bought: a
     /// battery step that cheap earns more than it costs before the saving is done.
     /// </summary>
     public float CheapWhileSaving { get; set; } = 0.1f;
-
-
 
     /// <summary>Height the magnet carries a load to the bin at.</summary>
     public float BinApproachHeight { get; set; } = 4.5f;
